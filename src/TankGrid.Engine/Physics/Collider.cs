@@ -1,0 +1,7 @@
+using TankGrid.Engine.Scene;
+
+namespace TankGrid.Engine.Physics;
+
+public abstract class Collider : Component
+{
+}

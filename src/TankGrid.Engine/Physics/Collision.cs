@@ -1,0 +1,5 @@
+namespace TankGrid.Engine.Physics;
+
+public sealed class Collision
+{
+}

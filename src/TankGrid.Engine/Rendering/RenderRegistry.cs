@@ -1,0 +1,44 @@
+namespace TankGrid.Engine.Rendering;
+
+/// <summary>The live renderers and cameras of a world, as the host draws them.</summary>
+public sealed class RenderRegistry
+{
+    readonly List<MeshRenderer> _renderers = new();
+    readonly List<Camera> _cameras = new();
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Bumped when a renderer starts or stops being live, so merged static meshes can be rebuilt.</summary>
+    public int Version { get; private set; }
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r.RegistryIndex >= 0) return;
+        r.RegistryIndex = _renderers.Count;
+        _renderers.Add(r);
+        Version++;
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.RegistryIndex;
+        if (i < 0) return;
+        int last = _renderers.Count - 1;
+        if (i != last)
+        {
+            _renderers[i] = _renderers[last];
+            _renderers[i].RegistryIndex = i;
+        }
+        _renderers.RemoveAt(last);
+        r.RegistryIndex = -1;
+        Version++;
+    }
+
+    internal void Add(Camera c)
+    {
+        if (!_cameras.Contains(c)) _cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => _cameras.Remove(c);
+}
