@@ -2,6 +2,7 @@ using TankGrid.Engine.Content;
 using TankGrid.Engine.Input;
 using TankGrid.Engine.Services;
 using TankGrid.Engine.Storage;
+using TextTable = TankGrid.Engine.Localization.Localization;
 
 namespace TankGrid.Engine.Scene;
 
@@ -18,6 +19,9 @@ public sealed class EngineServices
     public Clock Clock { get; set; } = new();
     public RandomNumbers Random { get; set; } = new();
     public DeviceFacts Device { get; set; } = new HeadlessDeviceFacts();
+
+    /// <summary>The localized text lookup (English text as key) with the current language.</summary>
+    public TextTable Localization { get; set; } = new();
 
     /// <summary>The user data folder; headless runs get a fresh temporary one on first use.</summary>
     public string DataFolder

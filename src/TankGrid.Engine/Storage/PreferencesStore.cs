@@ -43,6 +43,9 @@ public sealed class PreferencesStore
     /// <summary>True when values changed since the last load or successful flush.</summary>
     public bool IsDirty => _dirty;
 
+    // Tests stop a flush here, between the temporary file and the rename, as a crash would.
+    internal Action? AfterTempWritten { get; set; }
+
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int value) ? value : defaultValue;
 
@@ -103,6 +106,7 @@ public sealed class PreferencesStore
                 WriteJson(stream);
                 stream.Flush(flushToDisk: true);
             }
+            AfterTempWritten?.Invoke();
             // rename(2) on Unix, MoveFileEx(REPLACE_EXISTING) on Windows: readers see old or new, never half.
             File.Move(temp, FilePath, overwrite: true);
         }

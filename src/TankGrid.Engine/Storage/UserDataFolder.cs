@@ -37,11 +37,13 @@ public sealed class UserDataFolder
         return FolderPath;
     }
 
-    /// <summary>A path inside the folder; <paramref name="relativePath"/> must not be rooted.</summary>
+    /// <summary>A path inside the folder; <paramref name="relativePath"/> may be neither rooted nor climb out with "..".</summary>
     public string GetPath(string relativePath)
     {
-        ArgumentNullException.ThrowIfNull(relativePath);
-        if (Path.IsPathRooted(relativePath)) throw new ArgumentException($"'{relativePath}' is not a relative path.", nameof(relativePath));
+        ArgumentException.ThrowIfNullOrEmpty(relativePath);
+        bool climbs = Array.IndexOf(relativePath.Split('/', '\\'), "..") >= 0;
+        if (Path.IsPathRooted(relativePath) || climbs)
+            throw new ArgumentException($"'{relativePath}' is not a path inside the user data folder.", nameof(relativePath));
         return Path.Combine(FolderPath, relativePath);
     }
 
