@@ -1,0 +1,54 @@
+using TankGrid.Engine.Rendering;
+
+namespace TankGrid.Game.Content.Tanks;
+
+/// <summary>
+/// The meshes and materials every tank and shell model shares: three unit primitives and one
+/// material per colour. Shared so the host uploads each once and copies cost no geometry.
+/// </summary>
+/// <remarks>
+/// Materials handed out here are shared by every model that uses the colour; effects that tint
+/// one tank must clone theirs first.
+/// </remarks>
+public sealed class TankPartLibrary
+{
+    static readonly Lazy<TankPartLibrary> SharedLibrary = new(() => new TankPartLibrary());
+
+    readonly Dictionary<(Color, Shading), Material> _materials = new();
+
+    public TankPartLibrary()
+    {
+        Cube = TankMeshes.Cube();
+        Cylinder = TankMeshes.Cylinder();
+        Sphere = TankMeshes.Sphere();
+    }
+
+    /// <summary>The library of the running process; scenes reuse it so nothing is uploaded twice.</summary>
+    public static TankPartLibrary Shared => SharedLibrary.Value;
+
+    public Mesh Cube { get; }
+
+    /// <summary>Axis along y, the forward of a model.</summary>
+    public Mesh Cylinder { get; }
+
+    public Mesh Sphere { get; }
+
+    /// <summary>The lit material of a colour: hulls, tracks, armour.</summary>
+    public Material Paint(Color color) => MaterialFor(color, Shading.Lit);
+
+    /// <summary>The additive material of a colour: beacons and shells that glow.</summary>
+    public Material Glow(Color color) => MaterialFor(color, Shading.Additive);
+
+    Material MaterialFor(Color color, Shading shading)
+    {
+        if (_materials.TryGetValue((color, shading), out var material)) return material;
+        string kind = shading == Shading.Lit ? "tank-paint" : "tank-glow";
+        material = new Material($"{kind} {Hex(color)}") { Color = color, Shading = shading };
+        if (shading != Shading.Lit) material.RenderQueue = Material.TransparentQueue;
+        _materials.Add((color, shading), material);
+        return material;
+    }
+
+    static string Hex(Color c) =>
+        $"#{(int)MathF.Round(c.r * 255f):X2}{(int)MathF.Round(c.g * 255f):X2}{(int)MathF.Round(c.b * 255f):X2}";
+}
