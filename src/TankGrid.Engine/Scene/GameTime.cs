@@ -18,8 +18,14 @@ public sealed class GameTime
     public double TimeExact { get; private set; }
     public float time => (float)TimeExact;
 
-    /// <summary>Scaled length of this frame.</summary>
-    public float deltaTime { get; private set; }
+    float _frameDelta;
+
+    /// <summary>Scaled length of this frame; inside a fixed step, the fixed step.</summary>
+    public float deltaTime
+    {
+        get => InFixedStep ? FixedDeltaTime : _frameDelta;
+        private set => _frameDelta = value;
+    }
 
     /// <summary>Real length of this frame.</summary>
     public float unscaledDeltaTime { get; private set; }

@@ -167,7 +167,7 @@ public sealed class World
 
     void RunFixedSteps()
     {
-        _fixedAccumulator += Time.deltaTime;
+        _fixedAccumulator += Time.deltaTime; // read before InFixedStep turns it into the step
         Time.InFixedStep = true;
         while (_fixedAccumulator >= GameTime.FixedDeltaTime - 1e-7)
         {
