@@ -5,9 +5,13 @@ public sealed class RenderRegistry
 {
     readonly List<MeshRenderer> _renderers = new();
     readonly List<Camera> _cameras = new();
+    readonly List<ParticleEffect> _particleEffects = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Particle effects on active objects, playing or not.</summary>
+    public IReadOnlyList<ParticleEffect> ParticleEffects => _particleEffects;
 
     /// <summary>Bumped when a renderer starts or stops being live, so merged static meshes can be rebuilt.</summary>
     public int Version { get; private set; }
@@ -41,4 +45,11 @@ public sealed class RenderRegistry
     }
 
     internal void Remove(Camera c) => _cameras.Remove(c);
+
+    internal void Add(ParticleEffect effect)
+    {
+        if (!_particleEffects.Contains(effect)) _particleEffects.Add(effect);
+    }
+
+    internal void Remove(ParticleEffect effect) => _particleEffects.Remove(effect);
 }

@@ -8,8 +8,14 @@ public static class SceneCatalog
     /// <summary>The scene a host opens when nothing else is asked for.</summary>
     public const string FirstScene = "MapView";
 
+    /// <summary>The map the map view shows unless told otherwise.</summary>
+    public const string DefaultMap = "World-00/Map-00-000-00";
+
+    /// <summary>The resource name of the map the map view shows; a host may set it before the scene loads.</summary>
+    public static string MapViewMap { get; set; } = DefaultMap;
+
     public static void Register(World world)
     {
-        _ = world;
+        world.Scenes.Register(FirstScene, MapViewScene.Build);
     }
 }

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using Raylib_cs;
+using TankGrid.Desktop.Rendering;
+using TankGrid.Engine.Scene;
+
+namespace TankGrid.Desktop;
+
+/// <summary>
+/// Runs a world in a Raylib window. Each frame: read input into the world's input state, let the
+/// parts look at it, <c>world.Tick(frame time)</c>, draw the cameras and parts, show the frame, then
+/// <c>world.EndFrame()</c> (end-of-frame tasks and scene changes). An exception that escapes a frame
+/// is logged and shown on screen, and the game goes on.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    readonly World _world;
+    readonly DesktopHostOptions _options;
+    readonly DesktopDeviceFacts? _device;
+    readonly List<IDesktopPart> _parts = new();
+    readonly FrameFault _fault = new();
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    int _appliedFrameRate = int.MinValue;
+    bool _appliedVSync;
+    bool _focused = true;
+    bool _everFocused;
+    bool _screenshotTaken;
+    bool _disposed;
+
+    /// <summary>Opens the window; fails with a message saying why when no window can be had.</summary>
+    public DesktopHost(World world, DesktopHostOptions options)
+    {
+        _world = world;
+        _options = options;
+        _device = world.Services.Device as DesktopDeviceFacts;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException(
+                "No window could be opened (no display or no OpenGL driver). Set DISPLAY, or run under 'xvfb-run -a'.");
+        }
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Renderer = new SceneRenderer();
+        // The widget layer over the scene, and the sound; both are parts of every frame.
+        AddPart(new Widgets.WidgetRenderer());
+        AddPart(new Audio.RaylibAudio());
+    }
+
+    public World World => _world;
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Exceptions that escaped a frame so far.</summary>
+    public int FaultCount => _fault.Count;
+
+    /// <summary>Adds a part that runs at fixed points of every frame, in the order added.</summary>
+    public void AddPart(IDesktopPart part) => _parts.Add(part);
+
+    /// <summary>
+    /// Builds the named scene and runs frames until the window closes, the game quits or the frame
+    /// limit is reached; then tells the world the application quits. Returns 0, or 1 when a frame failed
+    /// in a run with a frame limit (so a smoke run reports it).
+    /// </summary>
+    public int Run(string firstScene)
+    {
+        try
+        {
+            _world.Scenes.LoadNow(firstScene);
+        }
+        catch (Exception ex)
+        {
+            _fault.Report($"building scene '{firstScene}'", ex, _clock.Elapsed.TotalSeconds);
+        }
+        while (RunFrame())
+        {
+        }
+        if (_options.ScreenshotPath != null && !_screenshotTaken)
+        {
+            // Closed by the user or the game: show the last state once more and keep it.
+            Raylib.BeginDrawing();
+            DrawFrame(takeScreenshot: true);
+            Raylib.EndDrawing();
+        }
+        _world.SendApplicationQuit();
+        return _options.Frames != null && _fault.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>Runs one frame; false once the loop should end.</summary>
+    public bool RunFrame()
+    {
+        if (Raylib.WindowShouldClose()) return false;
+        ApplyFrameRate();
+        float frameSeconds = Raylib.GetFrameTime();
+        var input = _world.Services.Input;
+        FollowFocus(input);
+        _device?.ApplyPendingResolution();
+        _device?.Refresh();
+        int height = Raylib.GetScreenHeight();
+        DesktopInput.Poll(input, height);
+
+        try
+        {
+            for (int i = 0; i < _parts.Count; i++) _parts[i].BeforeUpdate(_world);
+            _world.Tick(frameSeconds);
+            for (int i = 0; i < _parts.Count; i++) _parts[i].AfterUpdate(_world);
+        }
+        catch (Exception ex)
+        {
+            _fault.Report("frame update", ex, _clock.Elapsed.TotalSeconds);
+        }
+
+        bool last = _options.Frames is { } limit && FrameCount + 1 >= limit;
+        Raylib.BeginDrawing();
+        DrawFrame(takeScreenshot: last && _options.ScreenshotPath != null);
+        Raylib.EndDrawing();
+
+        try
+        {
+            _world.EndFrame();
+        }
+        catch (Exception ex)
+        {
+            _fault.Report("end of frame", ex, _clock.Elapsed.TotalSeconds);
+        }
+        FrameCount++;
+        if (last) return false;
+        return !_world.QuitRequested && !_world.Services.Device.QuitRequested;
+    }
+
+    void DrawFrame(bool takeScreenshot)
+    {
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        try
+        {
+            Renderer.Draw(_world, width, height);
+            for (int i = 0; i < _parts.Count; i++) _parts[i].Draw(_world, width, height);
+        }
+        catch (Exception ex)
+        {
+            _fault.Report("drawing", ex, _clock.Elapsed.TotalSeconds);
+        }
+        if (_fault.IsShown(_clock.Elapsed.TotalSeconds)) DrawFault(width);
+        if (!takeScreenshot) return;
+        _screenshotTaken = true;
+        if (!Screenshot.TrySave(_options.ScreenshotPath!, out string error))
+        {
+            Console.Error.WriteLine("error: " + error);
+            _fault.Report("screenshot", new IOException(error), _clock.Elapsed.TotalSeconds);
+        }
+    }
+
+    void DrawFault(int width)
+    {
+        Raylib.DrawRectangle(0, 0, width, 28, new Color(120, 0, 0, 220));
+        Raylib.DrawText(_fault.Message ?? "", 8, 6, 16, Color.White);
+    }
+
+    void ApplyFrameRate()
+    {
+        var time = _world.Time;
+        if (time.vSync != _appliedVSync)
+        {
+            _appliedVSync = time.vSync;
+            if (time.vSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        int rate = time.targetFrameRate;
+        if (rate == _appliedFrameRate) return;
+        _appliedFrameRate = rate;
+        Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+    }
+
+    // A window that never had the focus (under Xvfb without a window manager) has not lost it.
+    void FollowFocus(TankGrid.Engine.Input.InputState input)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) _everFocused = true;
+        if (!_everFocused || focused == _focused) return;
+        _focused = focused;
+        if (!focused) input.ReleaseAll();
+        _world.SendApplicationPause(!focused);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var part in _parts) part.Shutdown();
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

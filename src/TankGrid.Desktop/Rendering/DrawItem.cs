@@ -1,0 +1,45 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using TankGrid.Engine.Rendering;
+
+namespace TankGrid.Desktop.Rendering;
+
+/// <summary>One draw of a camera's frame: a mesh at a placement, or a particle effect, with its material.</summary>
+struct DrawItem
+{
+    public Mesh? Mesh;
+    public ParticleEffect? Particles;
+    public Material Material;
+    public Matrix4x4 LocalToWorld;
+
+    /// <summary>Distance along the camera's view, for front-to-back and back-to-front order.</summary>
+    public float Depth;
+    public int Queue;
+    public int MaterialKey;
+
+    public static DrawItem ForMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld, float depth) => new()
+    {
+        Mesh = mesh,
+        Material = material,
+        LocalToWorld = localToWorld,
+        Depth = depth,
+        Queue = material.RenderQueue,
+        MaterialKey = RuntimeHelpers.GetHashCode(material),
+    };
+
+    /// <summary>Opaque: by queue, then grouped by material (fewer uniform changes), then front to back.</summary>
+    public static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) =>
+    {
+        int c = a.Queue.CompareTo(b.Queue);
+        if (c != 0) return c;
+        c = a.MaterialKey.CompareTo(b.MaterialKey);
+        return c != 0 ? c : a.Depth.CompareTo(b.Depth);
+    };
+
+    /// <summary>Transparent: by queue, then back to front.</summary>
+    public static readonly Comparison<DrawItem> TransparentOrder = static (a, b) =>
+    {
+        int c = a.Queue.CompareTo(b.Queue);
+        return c != 0 ? c : b.Depth.CompareTo(a.Depth);
+    };
+}

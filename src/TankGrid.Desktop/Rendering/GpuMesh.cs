@@ -1,0 +1,11 @@
+namespace TankGrid.Desktop.Rendering;
+
+/// <summary>An engine mesh as uploaded: one or more Raylib meshes (16-bit indices each).</summary>
+sealed class GpuMesh
+{
+    public Raylib_cs.Mesh[] Parts = [];
+
+    /// <summary>The engine mesh's Version at the last upload; -1 before the first.</summary>
+    public int Version = -1;
+    public int LastUsedFrame;
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Raylib_cs;
+using TankGrid.Engine.Rendering;
+using Color = Raylib_cs.Color;
+
+namespace TankGrid.Desktop.Rendering;
+
+/// <summary>
+/// One particle effect's camera-facing quads: a dynamic Raylib mesh sized for the effect's
+/// maximum, whose positions and colours are rewritten for each camera that draws it.
+/// </summary>
+sealed class ParticleQuads : IDisposable
+{
+    readonly Vector3[] _positions;
+    readonly Color[] _colors;
+    Raylib_cs.Mesh _mesh;
+
+    public ParticleQuads(int capacity)
+    {
+        Capacity = capacity;
+        _positions = new Vector3[capacity * 4];
+        _colors = new Color[capacity * 4];
+        _mesh = new Raylib_cs.Mesh(capacity * 4, capacity * 2);
+        _mesh.AllocVertices();
+        _mesh.AllocNormals();
+        _mesh.AllocTexCoords();
+        _mesh.AllocColors();
+        _mesh.AllocIndices();
+        var uv = _mesh.TexCoordsAs<Vector2>();
+        var normals = _mesh.NormalsAs<Vector3>();
+        var indices = _mesh.IndicesAs<ushort>();
+        for (int i = 0; i < capacity; i++)
+        {
+            int v = i * 4;
+            uv[v] = new Vector2(0f, 0f);
+            uv[v + 1] = new Vector2(1f, 0f);
+            uv[v + 2] = new Vector2(1f, 1f);
+            uv[v + 3] = new Vector2(0f, 1f);
+            for (int k = 0; k < 4; k++) normals[v + k] = Vector3.UnitZ;
+            int t = i * 6;
+            indices[t] = (ushort)v;
+            indices[t + 1] = (ushort)(v + 1);
+            indices[t + 2] = (ushort)(v + 2);
+            indices[t + 3] = (ushort)v;
+            indices[t + 4] = (ushort)(v + 2);
+            indices[t + 5] = (ushort)(v + 3);
+        }
+        Raylib.UploadMesh(ref _mesh, true);
+    }
+
+    /// <summary>16-bit indices bound one quad mesh to this many particles.</summary>
+    public const int MaxCapacity = ushort.MaxValue / 4;
+
+    public int Capacity { get; }
+    public int LastUsedFrame;
+
+    /// <summary>
+    /// Writes the live particles as quads facing a camera with these world axes and returns the
+    /// mesh to draw (its triangle count cut to the live quads). PERF: allocates nothing.
+    /// </summary>
+    public Raylib_cs.Mesh Fill(ParticleEffect effect, Vector3 cameraRight, Vector3 cameraUp)
+    {
+        int count = Math.Min(effect.particleCount, Capacity);
+        for (int i = 0; i < count; i++)
+        {
+            var p = effect.GetParticle(i);
+            var right = cameraRight * (p.Size * 0.5f);
+            var up = cameraUp * (p.Size * 0.5f);
+            int v = i * 4;
+            // Counter-clockwise as the camera sees it. Positions stay in engine space: the model
+            // matrix crosses over to Raylib's, as for every other mesh.
+            _positions[v] = p.Position - right - up;
+            _positions[v + 1] = p.Position + right - up;
+            _positions[v + 2] = p.Position + right + up;
+            _positions[v + 3] = p.Position - right + up;
+            var c = GpuMeshCache.ToBytes(p.Color);
+            _colors[v] = c;
+            _colors[v + 1] = c;
+            _colors[v + 2] = c;
+            _colors[v + 3] = c;
+        }
+        if (count > 0)
+        {
+            Raylib.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexVertices, new ReadOnlySpan<Vector3>(_positions, 0, count * 4), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexColors, new ReadOnlySpan<Color>(_colors, 0, count * 4), 0);
+        }
+        var drawn = _mesh;
+        drawn.TriangleCount = count * 2;
+        return drawn;
+    }
+
+    public void Dispose() => Raylib.UnloadMesh(_mesh);
+}

@@ -1,0 +1,308 @@
+using System.Numerics;
+using Raylib_cs;
+using TankGrid.Engine.Rendering;
+using TankGrid.Engine.Scene;
+using EngineCamera = TankGrid.Engine.Rendering.Camera;
+using EngineMaterial = TankGrid.Engine.Rendering.Material;
+using EngineMesh = TankGrid.Engine.Rendering.Mesh;
+using Shading = TankGrid.Engine.Rendering.Shading;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace TankGrid.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's cameras with Raylib: in Depth order, each with its clear mode, culling mask
+/// and projection; opaque meshes first (grouped by material, front to back), then transparent
+/// ones and particles back to front with depth writes off. Static objects are drawn from merged
+/// chunk meshes (see <see cref="StaticBatcher"/>). Cameras with a target picture draw only when
+/// asked and copy their pixels back into it.
+/// </summary>
+/// <remarks>PERF: <see cref="Draw"/> runs every frame and allocates nothing in a steady scene.</remarks>
+public sealed class SceneRenderer : IDisposable
+{
+    const int CullFront = 0;
+    const int CullBack = 1;
+    const int SweepEveryFrames = 120;
+
+    readonly SceneShader _shader = new();
+    readonly GpuMeshCache _meshes = new();
+    readonly GpuTextureCache _textures = new();
+    readonly StaticBatcher _batcher = new();
+    readonly ParticleQuadsCache _quads = new();
+    readonly TargetTextures _targets = new();
+    readonly EngineMaterial _glow = ParticleQuadsCache.DefaultMaterial();
+    EngineCamera[] _cameras = new EngineCamera[8];
+    DrawItem[] _opaque = new DrawItem[256];
+    DrawItem[] _transparent = new DrawItem[64];
+    int _opaqueCount, _transparentCount;
+    int _frame;
+    BlendMode _blend = BlendMode.Alpha;
+
+    /// <summary>Merges static objects into chunk meshes; off draws every renderer on its own (for comparison).</summary>
+    public bool StaticBatching { get; set; } = true;
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Merged chunk meshes that exist now.</summary>
+    public int ChunkCount => _batcher.Chunks.Count;
+
+    /// <summary>Chunk rebuilds since start.</summary>
+    public int ChunkRebuilds => _batcher.TotalRebuildCount;
+
+    /// <summary>
+    /// Draws every camera of the world; call between BeginDrawing and EndDrawing. Cameras that draw
+    /// to the window get its size in pixels.
+    /// </summary>
+    public void Draw(World world, int width, int height)
+    {
+        _frame++;
+        DrawCalls = 0;
+        _shader.Invalidate();
+        var rendering = world.Rendering;
+        if (StaticBatching) _batcher.Sync(rendering);
+        int cameraCount = SortCameras(rendering.Cameras);
+        Rlgl.DrawRenderBatchActive();
+
+        for (int i = 0; i < cameraCount; i++)
+        {
+            var camera = _cameras[i];
+            var target = camera.TargetTexture;
+            if (target == null || !target.RenderRequested) continue;
+            DrawIntoTarget(world, camera, target);
+        }
+
+        bool cleared = false;
+        for (int i = 0; i < cameraCount; i++)
+        {
+            var camera = _cameras[i];
+            if (camera.TargetTexture != null) continue;
+            camera.PixelWidth = width;
+            camera.PixelHeight = height;
+            if (!cleared && camera.ClearMode != CameraClear.SolidColor) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            cleared = true;
+            DrawCamera(world, camera);
+        }
+        if (!cleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Array.Clear(_cameras, 0, cameraCount);
+
+        if (_frame % SweepEveryFrames == 0) Sweep();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _quads.Dispose();
+        _targets.Dispose();
+        _shader.Dispose();
+    }
+
+    // Cameras by increasing Depth, keeping registration order among equals.
+    int SortCameras(IReadOnlyList<EngineCamera> cameras)
+    {
+        int count = cameras.Count;
+        if (_cameras.Length < count) _cameras = new EngineCamera[count * 2];
+        for (int i = 0; i < count; i++)
+        {
+            var camera = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > camera.Depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = camera;
+        }
+        return count;
+    }
+
+    void DrawIntoTarget(World world, EngineCamera camera, RenderTarget target)
+    {
+        camera.PixelWidth = target.Width;
+        camera.PixelHeight = target.Height;
+        Raylib.BeginTextureMode(_targets.Get(target));
+        try
+        {
+            DrawCamera(world, camera);
+        }
+        finally
+        {
+            Raylib.EndTextureMode();
+        }
+        _targets.ReadBack(target);
+    }
+
+    void DrawCamera(World world, EngineCamera camera)
+    {
+        Clear(camera);
+        var worldToView = camera.WorldToView();
+        Raylib.BeginMode3D(Placeholder);
+        try
+        {
+            // Our own matrices replace those Raylib made from the placeholder: Camera3D has no roll
+            // and knows nothing of the engine's handedness.
+            Rlgl.SetMatrixProjection(RaylibSpace.Projection(camera));
+            Rlgl.SetMatrixModelView(RaylibSpace.View(worldToView));
+            Collect(world, camera, worldToView);
+            DrawCollected(camera);
+        }
+        finally
+        {
+            // Even after a fault the matrix stack, depth writes and blending go back as they were.
+            Array.Clear(_opaque, 0, _opaqueCount);
+            Array.Clear(_transparent, 0, _transparentCount);
+            SetBlend(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndMode3D();
+        }
+    }
+
+    void DrawCollected(EngineCamera camera)
+    {
+        _opaque.AsSpan(0, _opaqueCount).Sort(DrawItem.OpaqueOrder);
+        for (int i = 0; i < _opaqueCount; i++) DrawMesh(in _opaque[i]);
+
+        if (_transparentCount == 0) return;
+        _transparent.AsSpan(0, _transparentCount).Sort(DrawItem.TransparentOrder);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var item = ref _transparent[i];
+            SetBlend(item.Material.Shading == Shading.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            if (item.Particles != null) DrawParticles(item.Particles, item.Material, camera);
+            else DrawMesh(in item);
+        }
+    }
+
+    static readonly Camera3D Placeholder = new(new Vector3(0f, 0f, 1f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+
+    static void Clear(EngineCamera camera)
+    {
+        switch (camera.ClearMode)
+        {
+            case CameraClear.SolidColor:
+                var c = camera.BackgroundColor;
+                Raylib.ClearBackground(GpuMeshCache.ToBytes(new TankGrid.Engine.Rendering.Color(c.r, c.g, c.b, 1f)));
+                break;
+            case CameraClear.DepthOnly:
+                // Raylib clears colour and depth together; a closed colour mask keeps the colour.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    void Collect(World world, EngineCamera camera, in Matrix4x4 worldToView)
+    {
+        _opaqueCount = 0;
+        _transparentCount = 0;
+        int mask = camera.CullingMask;
+        if (StaticBatching)
+        {
+            var chunks = _batcher.Chunks;
+            for (int i = 0; i < chunks.Count; i++)
+            {
+                var chunk = chunks[i];
+                if (!Sees(mask, chunk.Key.Layer)) continue;
+                float depth = Vector3.Transform(chunk.Center, worldToView).Z;
+                Add(DrawItem.ForMesh(chunk.Mesh, chunk.Key.Material, Matrix4x4.Identity, depth));
+            }
+        }
+        var renderers = world.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var obj = r.SceneObject;
+            // After Sync every drawn static renderer is in a chunk.
+            if (StaticBatching && obj.IsStatic) continue;
+            if (!r.IsDrawn || !Sees(mask, obj.Layer)) continue;
+            var localToWorld = r.Transform.LocalToWorld;
+            float depth = Vector3.Transform(localToWorld.Translation, worldToView).Z;
+            Add(DrawItem.ForMesh(r.Mesh!, r.Material!, localToWorld, depth));
+        }
+        var effects = world.Rendering.ParticleEffects;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var effect = effects[i];
+            if (effect.particleCount == 0 || !Sees(mask, effect.SceneObject.Layer)) continue;
+            var material = effect.Material ?? _glow;
+            var item = new DrawItem
+            {
+                Particles = effect,
+                Material = material,
+                Depth = Vector3.Transform(effect.Transform.Position, worldToView).Z,
+                Queue = Math.Max(material.RenderQueue, EngineMaterial.TransparentQueue),
+            };
+            if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+            _transparent[_transparentCount++] = item;
+        }
+    }
+
+    static bool Sees(int mask, int layer) => (uint)layer < 32 && (mask & (1 << layer)) != 0;
+
+    void Add(in DrawItem item)
+    {
+        if (item.Material.IsTransparent)
+        {
+            if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+            _transparent[_transparentCount++] = item;
+        }
+        else
+        {
+            if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+            _opaque[_opaqueCount++] = item;
+        }
+    }
+
+    void DrawMesh(in DrawItem item)
+    {
+        var gpu = _meshes.Get(item.Mesh!, _frame);
+        var parts = gpu.Parts;
+        if (parts.Length == 0) return;
+        _shader.Apply(item.Material, TextureOf(item.Material));
+        var model = RaylibSpace.Model(item.LocalToWorld);
+        // A mirrored placement turns the triangles' winding round.
+        bool mirrored = item.LocalToWorld.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+        for (int p = 0; p < parts.Length; p++)
+        {
+            Raylib.DrawMesh(parts[p], _shader.Material, model);
+            DrawCalls++;
+        }
+        if (mirrored) Rlgl.SetCullFace(CullBack);
+    }
+
+    void DrawParticles(ParticleEffect effect, EngineMaterial material, EngineCamera camera)
+    {
+        var quads = _quads.Get(effect, _frame);
+        var rotation = camera.Transform.Rotation;
+        var mesh = quads.Fill(effect, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation));
+        if (mesh.TriangleCount == 0) return;
+        _shader.Apply(material, TextureOf(material), forceUnlit: true);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _shader.Material, RaylibSpace.Model(Matrix4x4.Identity));
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    Texture2D TextureOf(EngineMaterial material) =>
+        material.MainTexture is { } texture ? _textures.Get(texture, _frame) : _shader.WhiteTexture;
+
+    void SetBlend(BlendMode mode)
+    {
+        if (mode == _blend) return;
+        _blend = mode;
+        Rlgl.SetBlendMode(mode);
+    }
+
+    void Sweep()
+    {
+        _meshes.Sweep(_frame);
+        _textures.Sweep(_frame);
+        _quads.Sweep(_frame);
+    }
+}

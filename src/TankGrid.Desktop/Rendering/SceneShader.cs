@@ -1,0 +1,139 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMaterial = TankGrid.Engine.Rendering.Material;
+using Shading = TankGrid.Engine.Rendering.Shading;
+
+namespace TankGrid.Desktop.Rendering;
+
+/// <summary>
+/// The one shader every scene mesh is drawn with: texture times tint times vertex colour, texture
+/// offset and scale, and for lit materials one fixed directional light plus ambient, so the faces
+/// of a block read as 3D. Written once for GLSL 330 and GLSL 100 (OpenGL ES 2).
+/// </summary>
+sealed class SceneShader : IDisposable
+{
+    // Light travels from above the field (towards the camera, -z), from its front (-y, where a
+    // tilted camera stands) and from the left: tops brightest, south and west faces next.
+    static readonly Vector3 LightTowards = Vector3.Normalize(new Vector3(-0.35f, -0.45f, -0.82f));
+    static readonly Vector3 LightColor = new(0.62f, 0.6f, 0.56f);
+    static readonly Vector3 Ambient = new(0.44f, 0.45f, 0.5f);
+
+    // Lighting is worked out per vertex: the game's meshes are flat-faced blocks and tiles, where
+    // it looks the same as per pixel, and Mesa's software renderer pays for every pixel's work.
+    const string VertexBody = """
+        IN vec3 vertexPosition;
+        IN vec2 vertexTexCoord;
+        IN vec3 vertexNormal;
+        IN vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec2 texOffset;
+        uniform vec2 texScale;
+        uniform float lit;
+        uniform vec3 lightTowards;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        OUT vec2 fragTexCoord;
+        OUT vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            vec3 light = vec3(1.0);
+            if (lit > 0.5)
+            {
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                light = ambient + lightColor * max(dot(n, lightTowards), 0.0);
+            }
+            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentBody = """
+        IN vec2 fragTexCoord;
+        IN vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        void main()
+        {
+            vec4 c = TEXTURE(texture0, fragTexCoord) * tint * fragColor;
+            // Fully clear texels must not hide what lies behind them in the depth buffer.
+            if (c.a < 0.004) discard;
+            FRAG_COLOR = c;
+        }
+        """;
+
+    readonly int _tintLoc, _litLoc, _offsetLoc, _scaleLoc;
+    EngineMaterial? _applied;
+    int _appliedVersion;
+    bool _appliedLit;
+
+    public unsafe SceneShader()
+    {
+        bool es2 = Rlgl.GetVersion() == GlVersion.OpenGlEs20;
+        string vertexHead = es2 ? "#version 100\n#define IN attribute\n#define OUT varying\n" : "#version 330\n#define IN in\n#define OUT out\n";
+        string fragmentHead = es2
+            ? "#version 100\nprecision mediump float;\n#define IN varying\n#define TEXTURE texture2D\n#define FRAG_COLOR gl_FragColor\n"
+            : "#version 330\n#define IN in\n#define TEXTURE texture\nout vec4 finalColor;\n#define FRAG_COLOR finalColor\n";
+        Shader = Raylib.LoadShaderFromMemory(vertexHead + VertexBody, fragmentHead + FragmentBody);
+        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The scene shader did not compile; see the log above for the driver's message.");
+        _tintLoc = Raylib.GetShaderLocation(Shader, "tint");
+        _litLoc = Raylib.GetShaderLocation(Shader, "lit");
+        _offsetLoc = Raylib.GetShaderLocation(Shader, "texOffset");
+        _scaleLoc = Raylib.GetShaderLocation(Shader, "texScale");
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "lightTowards"), RaylibSpace.ToRaylib(LightTowards), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "lightColor"), LightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "ambient"), Ambient, ShaderUniformDataType.Vec3);
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        WhiteTexture = new Texture2D
+        {
+            Id = Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>The Raylib material handed to DrawMesh: this shader and the current texture.</summary>
+    public Material Material;
+
+    /// <summary>Raylib's 1 x 1 white texture, for materials without one.</summary>
+    public Texture2D WhiteTexture { get; }
+
+    /// <summary>Forgets which material's uniforms are set, so the next <see cref="Apply"/> sets them again.</summary>
+    public void Invalidate() => _applied = null;
+
+    /// <summary>
+    /// Sets the uniforms and texture for drawing with <paramref name="material"/>; skipped when the
+    /// same unchanged material was applied last. PERF: called per draw, allocates nothing.
+    /// </summary>
+    public unsafe void Apply(EngineMaterial material, Texture2D texture, bool forceUnlit = false)
+    {
+        bool lit = material.Shading == Shading.Lit && !forceUnlit;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        if (ReferenceEquals(material, _applied) && material.Version == _appliedVersion && lit == _appliedLit) return;
+        _applied = material;
+        _appliedVersion = material.Version;
+        _appliedLit = lit;
+        var c = material.Color;
+        Raylib.SetShaderValue(Shader, _tintLoc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _litLoc, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _offsetLoc, material.TextureOffset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _scaleLoc, material.TextureScale, ShaderUniformDataType.Vec2);
+    }
+
+    public unsafe void Dispose()
+    {
+        // The textures belong to the texture cache; leave Raylib only its own white one to skip.
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = WhiteTexture;
+        Material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(Material);
+        Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using TankGrid.Engine.Rendering;
+
+namespace TankGrid.Desktop.Rendering;
+
+/// <summary>
+/// Merges the renderers of static objects into one mesh per material, layer and chunk of
+/// <see cref="ChunkCells"/> x <see cref="ChunkCells"/> cells. Drawing the field's 2,704 block pieces
+/// one draw call each costs 20 to 33 ms a frame under Mesa's software renderer, merged about 4 ms.
+/// </summary>
+/// <remarks>
+/// A chunk is rebuilt only when one of its renderers appears or goes (the registry's Version),
+/// changes Visible, its mesh, material or layer, or its transform's Version moves; a block shot
+/// away rebuilds one chunk, not the field. A material's own changes (colour, an animated texture
+/// offset) need no rebuild: they are uniforms of the merged draw.
+/// PERF: <see cref="Sync"/> runs every frame and allocates nothing unless a chunk is rebuilt.
+/// </remarks>
+sealed class StaticBatcher
+{
+    /// <summary>Cells along each side of a chunk.</summary>
+    public const int ChunkCells = 8;
+
+    readonly Dictionary<MeshRenderer, StaticMember> _byRenderer = new();
+    readonly List<StaticMember> _members = new();
+    readonly Dictionary<ChunkKey, StaticChunk> _byKey = new();
+    readonly List<StaticChunk> _chunks = new();
+    RenderRegistry? _registry;
+    int _registryVersion = -1;
+    int _scan;
+    bool _needsRebuild;
+
+    /// <summary>Chunks that hold geometry, after the last <see cref="Sync"/>.</summary>
+    public IReadOnlyList<StaticChunk> Chunks => _chunks;
+
+    /// <summary>Static renderers being tracked (drawn or not).</summary>
+    public int MemberCount => _members.Count;
+
+    /// <summary>Chunks rebuilt by the last <see cref="Sync"/>.</summary>
+    public int LastRebuildCount { get; private set; }
+
+    /// <summary>Chunks rebuilt since this batcher was made.</summary>
+    public int TotalRebuildCount { get; private set; }
+
+    /// <summary>True when this renderer's geometry is drawn through a chunk (so not on its own).</summary>
+    public bool IsMerged(MeshRenderer renderer) => _byRenderer.TryGetValue(renderer, out var m) && m.Chunk != null;
+
+    /// <summary>The chunk column and row of a world position: cells 0 to 7 are chunk 0.</summary>
+    public static (int X, int Y) ChunkOf(Vector3 position) =>
+        ((int)MathF.Floor((position.X + 0.5f) / ChunkCells), (int)MathF.Floor((position.Y + 0.5f) / ChunkCells));
+
+    /// <summary>Brings the chunks in line with the registry's static renderers.</summary>
+    public void Sync(RenderRegistry registry)
+    {
+        LastRebuildCount = 0;
+        if (registry != _registry) Reset(registry);
+        if (registry.Version != _registryVersion) ScanRegistry(registry);
+        for (int i = _members.Count - 1; i >= 0; i--)
+        {
+            var member = _members[i];
+            if (!member.Renderer.SceneObject.IsStatic) RemoveAt(i);
+            else if (Refresh(member)) _needsRebuild = true;
+        }
+        if (!_needsRebuild) return;
+        _needsRebuild = false;
+        Rebuild();
+    }
+
+    // Another world: nothing tracked so far belongs to it.
+    void Reset(RenderRegistry registry)
+    {
+        _registry = registry;
+        _registryVersion = -1;
+        _byRenderer.Clear();
+        _members.Clear();
+        _byKey.Clear();
+        _chunks.Clear();
+        _needsRebuild = false;
+    }
+
+    // The registry changed: add renderers that are new, drop the ones that are gone.
+    void ScanRegistry(RenderRegistry registry)
+    {
+        _registryVersion = registry.Version;
+        _scan++;
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.SceneObject.IsStatic) continue;
+            if (!_byRenderer.TryGetValue(r, out var member))
+            {
+                member = new StaticMember(r);
+                _byRenderer.Add(r, member);
+                _members.Add(member);
+            }
+            member.SeenScan = _scan;
+        }
+        for (int i = _members.Count - 1; i >= 0; i--)
+        {
+            if (_members[i].SeenScan != _scan) RemoveAt(i);
+        }
+    }
+
+    void RemoveAt(int index)
+    {
+        var member = _members[index];
+        if (member.Chunk != null)
+        {
+            member.Chunk.Dirty = true;
+            _needsRebuild = true;
+        }
+        _byRenderer.Remove(member.Renderer);
+        int last = _members.Count - 1;
+        _members[index] = _members[last];
+        _members.RemoveAt(last);
+    }
+
+    // True when the member moved between chunks or its chunk must be rebuilt.
+    bool Refresh(StaticMember member)
+    {
+        var r = member.Renderer;
+        bool drawn = r.IsDrawn;
+        var transform = r.Transform;
+        int transformVersion = transform.Version;
+        var mesh = r.Mesh;
+        int meshVersion = mesh?.Version ?? 0;
+        var material = r.Material;
+        int layer = r.SceneObject.Layer;
+        if (drawn == member.Drawn && (!drawn || (transformVersion == member.TransformVersion && mesh == member.Mesh
+            && meshVersion == member.MeshVersion && material == member.Material && layer == member.Layer)))
+        {
+            return false;
+        }
+        // Reading the placement settles the transform and its parents, so their next change bumps
+        // its Version again; an unchanged Version then means an unchanged placement.
+        var position = transform.Position;
+        if (member.Chunk != null) member.Chunk.Dirty = true;
+        member.Drawn = drawn;
+        member.TransformVersion = transform.Version;
+        member.Mesh = mesh;
+        member.MeshVersion = meshVersion;
+        member.Material = material;
+        member.Layer = layer;
+        member.Chunk = drawn ? ChunkFor(material!, layer, position) : null;
+        if (member.Chunk != null) member.Chunk.Dirty = true;
+        return true;
+    }
+
+    StaticChunk ChunkFor(Material material, int layer, Vector3 position)
+    {
+        var (x, y) = ChunkOf(position);
+        var key = new ChunkKey(material, layer, x, y);
+        if (!_byKey.TryGetValue(key, out var chunk))
+        {
+            chunk = new StaticChunk(key);
+            _byKey.Add(key, chunk);
+            _chunks.Add(chunk);
+        }
+        return chunk;
+    }
+
+    void Rebuild()
+    {
+        foreach (var chunk in _chunks)
+        {
+            if (chunk.Dirty) chunk.BeginRebuild();
+        }
+        foreach (var member in _members)
+        {
+            var chunk = member.Chunk;
+            if (chunk == null || !chunk.Dirty) continue;
+            chunk.Append(member.Mesh!, member.Renderer.Transform.LocalToWorld);
+        }
+        for (int i = _chunks.Count - 1; i >= 0; i--)
+        {
+            var chunk = _chunks[i];
+            if (!chunk.Dirty) continue;
+            chunk.EndRebuild();
+            LastRebuildCount++;
+            TotalRebuildCount++;
+            if (chunk.MemberCount > 0) continue;
+            _byKey.Remove(chunk.Key);
+            int last = _chunks.Count - 1;
+            _chunks[i] = _chunks[last];
+            _chunks.RemoveAt(last);
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using System.Text;
+using Raylib_cs;
+
+namespace TankGrid.Desktop.Widgets;
+
+/// <summary>
+/// One system font, rasterised for just the characters the labels use. A new character marks it
+/// stale; it is loaded again before the next text is measured or drawn. Without a font file it
+/// uses Raylib's built-in font.
+/// </summary>
+sealed unsafe class FontSlot : IDisposable
+{
+    /// <summary>Glyphs are rasterised at this height and scaled, with mipmaps for the small sizes.</summary>
+    public const int BaseSize = 48;
+
+    readonly Func<FontFile?> _locate;
+    readonly HashSet<int> _codepoints = new();
+    readonly Dictionary<int, float> _advances = new();
+    FontFile? _file;
+    byte[]? _fontData;
+    string _fontType = ".ttf";
+    bool _located;
+    bool _stale = true;
+    bool _ownsFont;
+    Font _font;
+
+    public FontSlot(string name, Func<FontFile?> locate)
+    {
+        Name = name;
+        _locate = locate;
+        // Printable ASCII up front, so most labels never cause a reload.
+        for (int c = 32; c < 127; c++) _codepoints.Add(c);
+    }
+
+    public string Name { get; }
+
+    /// <summary>Goes up at every load; measurements made with an older one are stale.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>True when a font file was found for this slot.</summary>
+    public bool HasFile
+    {
+        get
+        {
+            Locate();
+            return _file != null;
+        }
+    }
+
+    /// <summary>Extra pixels between letters per pixel of size (the built-in font needs some).</summary>
+    public float SpacingPerPixel => _ownsFont ? 0f : 0.1f;
+
+    public Font Font
+    {
+        get
+        {
+            EnsureLoaded();
+            return _font;
+        }
+    }
+
+    /// <summary>Adds the characters of a text; true when any was new (the font reloads before its next use).</summary>
+    public bool Require(string text)
+    {
+        bool added = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value < 32) continue;
+            if (_codepoints.Add(rune.Value)) added = true;
+        }
+        if (added) _stale = true;
+        return added;
+    }
+
+    /// <summary>Advance of one character in pixels at <see cref="BaseSize"/>.</summary>
+    public float Advance(int codepoint)
+    {
+        EnsureLoaded();
+        if (_advances.TryGetValue(codepoint, out float a)) return a;
+        var glyph = Raylib.GetGlyphInfo(_font, codepoint);
+        float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(_font, codepoint).Width + glyph.OffsetX;
+        // The built-in font is 10 pixels tall; bring it to the base size like a loaded one.
+        if (!_ownsFont) advance *= (float)BaseSize / Math.Max(1, _font.BaseSize);
+        _advances[codepoint] = advance;
+        return advance;
+    }
+
+    void Locate()
+    {
+        if (_located) return;
+        _located = true;
+        _file = _locate();
+    }
+
+    void EnsureLoaded()
+    {
+        if (!_stale) return;
+        _stale = false;
+        Locate();
+        // Text already queued this frame still points at the old atlas: draw it before it goes.
+        Rlgl.DrawRenderBatchActive();
+        Unload();
+        _advances.Clear();
+        Generation++;
+        if (_file is { } file && TryReadFile(file))
+        {
+            var codepoints = new int[_codepoints.Count];
+            _codepoints.CopyTo(codepoints);
+            Array.Sort(codepoints);
+            byte[] type = Encoding.ASCII.GetBytes(_fontType + "\0");
+            fixed (byte* t = type)
+            fixed (byte* data = _fontData)
+            fixed (int* cps = codepoints)
+            {
+                _font = Raylib.LoadFontFromMemory((sbyte*)t, data, _fontData!.Length, BaseSize, cps, codepoints.Length);
+            }
+            // A failed load hands back the built-in font, which is not ours to free.
+            if (_font.Texture.Id != 0 && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id && _font.GlyphCount > 0)
+            {
+                _ownsFont = true;
+                fixed (Texture2D* texture = &_font.Texture) Raylib.GenTextureMipmaps(texture);
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                return;
+            }
+            Console.Error.WriteLine($"warning: the font '{file.Path}' could not be loaded; {Name} text uses the built-in font.");
+            _file = null;
+        }
+        _font = Raylib.GetFontDefault();
+        _ownsFont = false;
+    }
+
+    // Reads the file once; a collection gives up the face fontconfig chose.
+    bool TryReadFile(FontFile file)
+    {
+        if (_fontData != null) return true;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(file.Path);
+            if (TrueTypeCollection.IsCollection(bytes)) bytes = TrueTypeCollection.Extract(bytes, file.Index);
+            _fontType = TrueTypeCollection.IsCff(bytes) ? ".otf" : ".ttf";
+            _fontData = bytes;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Console.Error.WriteLine($"warning: the font '{file.Path}' cannot be read ({ex.Message}); {Name} text uses the built-in font.");
+            _file = null;
+            return false;
+        }
+    }
+
+    void Unload()
+    {
+        if (_ownsFont) Raylib.UnloadFont(_font);
+        _ownsFont = false;
+        _font = default;
+    }
+
+    public void Dispose()
+    {
+        Unload();
+        _stale = true;
+    }
+}

@@ -1,0 +1,310 @@
+using System.Numerics;
+using Raylib_cs;
+using TankGrid.Desktop.Rendering;
+using TankGrid.Engine.Scene;
+using TankGrid.Engine.Widgets;
+using EngineColor = TankGrid.Engine.Rendering.Color;
+
+namespace TankGrid.Desktop.Widgets;
+
+/// <summary>
+/// Draws the widget layer over the 3D scene: every live widget of every screen root, roots by
+/// depth and widgets by depth within each. Sprites are textured quads (engine textures uploaded
+/// once, again when their version moves), with horizontal, vertical and radial fills; labels use a
+/// system font with the glyphs in use, measured once per change of text; progress bars draw their
+/// own rectangles where they have no sprites. It also tells the widget layer the screen's size
+/// before each frame, so hit tests see this frame's layout.
+/// </summary>
+/// <remarks>PERF: an unchanged frame allocates nothing; text is drawn from cached UTF-8 lines.</remarks>
+public sealed class WidgetRenderer : IDesktopPart, IDisposable
+{
+    const int SweepEveryFrames = 600;
+
+    static readonly Vector2[] OutlineOffsets =
+    [
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    ];
+
+    readonly GpuTextureCache _textures = new();
+    readonly FontSlot _latin = new("Latin", SystemFonts.FindLatin);
+    readonly FontSlot _chinese = new("Chinese", SystemFonts.FindChinese);
+    readonly Dictionary<Label, LabelLayout> _layouts = new();
+    readonly List<Label> _unused = new();
+    int _frame;
+    int _screenHeight;
+    bool _disposed;
+
+    /// <summary>Widgets drawn in the last frame.</summary>
+    public int DrawnCount { get; private set; }
+
+    public void BeforeUpdate(World world) => UIRegistry.Of(world).SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Draws every root of the world; call after the 3D scene, inside the frame's drawing.</summary>
+    public void Draw(World world, int width, int height)
+    {
+        // Widgets share the input's coordinates: the window's screen size, which a high-DPI
+        // render size only scales.
+        int screenWidth = Raylib.GetScreenWidth();
+        _screenHeight = Raylib.GetScreenHeight();
+        var registry = UIRegistry.Of(world);
+        registry.SetScreenSize(screenWidth, _screenHeight);
+        registry.Layout();
+        _frame++;
+        DrawnCount = 0;
+
+        Rlgl.DrawRenderBatchActive();
+        // Mirrored widgets turn their quads over; draw both faces.
+        Rlgl.DisableBackfaceCulling();
+        var roots = registry.roots;
+        for (int r = 0; r < roots.Count; r++)
+        {
+            var root = roots[r];
+            if (!root.IsActiveAndEnabled) continue;
+            var widgets = root.widgets;
+            for (int i = 0; i < widgets.Count; i++)
+            {
+                var w = widgets[i];
+                if (!w.IsDrawn) continue;
+                switch (w)
+                {
+                    case Sprite sprite: DrawSprite(sprite); break;
+                    case Label label: DrawLabel(label); break;
+                    case ProgressBar bar: DrawBar(bar); break;
+                    default: continue;
+                }
+                DrawnCount++;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        if (_frame % SweepEveryFrames == 0) Sweep();
+    }
+
+    public void Shutdown() => Dispose();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _textures.Dispose();
+        _latin.Dispose();
+        _chinese.Dispose();
+        _layouts.Clear();
+    }
+
+    void DrawSprite(Sprite sprite)
+    {
+        var quad = sprite.GetScreenQuad();
+        float fill = sprite.fillAmount;
+        if (fill <= 0f || sprite.color.a <= 0f) return;
+        var definition = sprite.GetSprite();
+        uint texture;
+        float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
+        if (definition != null)
+        {
+            texture = _textures.Get(definition.Texture, _frame).Id;
+            u0 = definition.UMin;
+            v0 = definition.VMin;
+            u1 = definition.UMax;
+            v1 = definition.VMax;
+        }
+        else
+        {
+            texture = Rlgl.GetTextureIdDefault();
+        }
+        var tint = ToBytes(sprite.color);
+        if (fill >= 1f)
+        {
+            DrawPart(quad, 0f, 0f, 1f, 1f, texture, u0, v0, u1, v1, tint);
+            return;
+        }
+        bool invert = sprite.invertFill;
+        switch (sprite.fillDirection)
+        {
+            case FillDirection.Horizontal:
+                if (invert) DrawPart(quad, 1f - fill, 0f, 1f, 1f, texture, u0, v0, u1, v1, tint);
+                else DrawPart(quad, 0f, 0f, fill, 1f, texture, u0, v0, u1, v1, tint);
+                break;
+            case FillDirection.Vertical:
+                if (invert) DrawPart(quad, 0f, 1f - fill, 1f, 1f, texture, u0, v0, u1, v1, tint);
+                else DrawPart(quad, 0f, 0f, 1f, fill, texture, u0, v0, u1, v1, tint);
+                break;
+            default:
+                DrawRadial(quad, fill, invert, texture, u0, v0, u1, v1, tint);
+                break;
+        }
+    }
+
+    void DrawBar(ProgressBar bar)
+    {
+        var quad = bar.GetScreenQuad();
+        uint white = Rlgl.GetTextureIdDefault();
+        if (bar.background == null && bar.color.a > 0f) DrawPart(quad, 0f, 0f, 1f, 1f, white, 0f, 0f, 1f, 1f, ToBytes(bar.color));
+        if (bar.foreground != null || bar.value <= 0f) return;
+        var (a, b, c, d) = bar.FillFractions;
+        DrawPart(quad, a, b, c, d, white, 0f, 0f, 1f, 1f, ToBytes(bar.foregroundColor));
+    }
+
+    unsafe void DrawLabel(Label label)
+    {
+        string text = label.processedText;
+        if (text.Length == 0 || label.color.a <= 0f) return;
+        var layout = LayoutFor(label, text);
+        var slot = layout.Slot!;
+        var font = slot.Font;
+        var frame = label.GetScreenFrame();
+        float scale = frame.ScaleY;
+        if (scale <= 0f) return;
+        float size = label.fontSize * scale;
+        float spacing = slot.SpacingPerPixel * size;
+        float rotation = -frame.RotationDegrees;
+        var position = ToRaylib(frame.Origin);
+        var pivot = label.pivot;
+        float blockLeft = -pivot.X * layout.Width;
+        float blockTop = (1f - pivot.Y) * layout.Height;
+
+        var effect = label.effectStyle;
+        var effectTint = ToBytes(label.effectColor.WithAlpha(label.effectColor.a * label.color.a));
+        var tint = ToBytes(label.color);
+        var reach = label.effectDistance * scale;
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            float left = blockLeft + pivot.X * (layout.Width - layout.Widths[i]);
+            float top = blockTop - i * label.fontSize * LabelLayout.LineSpacing;
+            var origin = new Vector2(-left * scale, top * scale);
+            fixed (byte* line = layout.Lines[i])
+            {
+                var s = (sbyte*)line;
+                if (effect == LabelEffect.Shadow)
+                {
+                    Raylib.DrawTextPro(font, s, position, origin - new Vector2(reach.X, reach.Y), rotation, size, spacing, effectTint);
+                }
+                else if (effect == LabelEffect.Outline)
+                {
+                    for (int k = 0; k < OutlineOffsets.Length; k++)
+                    {
+                        var o = OutlineOffsets[k];
+                        Raylib.DrawTextPro(font, s, position, origin - new Vector2(o.X * reach.X, o.Y * reach.Y), rotation, size, spacing, effectTint);
+                    }
+                }
+                Raylib.DrawTextPro(font, s, position, origin, rotation, size, spacing, tint);
+            }
+        }
+    }
+
+    LabelLayout LayoutFor(Label label, string text)
+    {
+        if (!_layouts.TryGetValue(label, out var layout))
+        {
+            layout = new LabelLayout();
+            _layouts.Add(label, layout);
+        }
+        layout.LastUsedFrame = _frame;
+        int version = label.Version;
+        if (layout.LabelVersion == version && layout.Slot != null && layout.FontGeneration == layout.Slot.Generation) return layout;
+
+        var slot = NeedsChinese(text) && _chinese.HasFile ? _chinese : _latin;
+        // New characters reload the font now, so the text shows in the frame it appears.
+        slot.Require(text);
+        _ = slot.Font;
+        TextLayout.Build(text, slot, label.fontSize, label.wrapWidth, layout);
+        layout.LabelVersion = version;
+        layout.Slot = slot;
+        layout.FontGeneration = slot.Generation;
+        return layout;
+    }
+
+    static bool NeedsChinese(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (TextLayout.IsWide(rune.Value)) return true;
+        }
+        return false;
+    }
+
+    // A part of the quad, fractions (0..1, y up) of its width and height, textured by the same part of the source.
+    void DrawPart(in ScreenQuad quad, float fx0, float fy0, float fx1, float fy1, uint texture, float u0, float v0, float u1, float v1, Raylib_cs.Color tint)
+    {
+        float ua = Lerp(u0, u1, fx0), ub = Lerp(u0, u1, fx1);
+        float va = Lerp(v0, v1, fy0), vb = Lerp(v0, v1, fy1);
+        var bl = ToRaylib(quad.PointAt(fx0, fy0));
+        var br = ToRaylib(quad.PointAt(fx1, fy0));
+        var tr = ToRaylib(quad.PointAt(fx1, fy1));
+        var tl = ToRaylib(quad.PointAt(fx0, fy1));
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        // Raylib's order: top-left, bottom-left, bottom-right, top-right. Texture rows count from
+        // the bottom in the engine, which is how they were uploaded, so v maps straight across.
+        Rlgl.TexCoord2f(ua, vb); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(ua, va); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(ub, va); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(ub, vb); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // A sweep from the top round the centre, as triangles that break at the corners (every 45
+    // degrees of the square the fractions make), so the edges stay straight. Each triangle goes
+    // out as a quad with its last corner twice: a change of draw mode would drop the texture.
+    void DrawRadial(in ScreenQuad quad, float fill, bool counterClockwise, uint texture, float u0, float v0, float u1, float v1, Raylib_cs.Color tint)
+    {
+        float sweep = fill * 360f;
+        int steps = (int)MathF.Ceiling(sweep / 45f);
+        var centre = ToRaylib(quad.PointAt(0.5f, 0.5f));
+        float cu = Lerp(u0, u1, 0.5f), cv = Lerp(v0, v1, 0.5f);
+        Rlgl.CheckRenderBatchLimit(4 * steps);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var (pfx, pfy) = EdgePoint(0f, counterClockwise);
+        for (int s = 1; s <= steps; s++)
+        {
+            var (fx, fy) = EdgePoint(MathF.Min(sweep, s * 45f), counterClockwise);
+            var a = ToRaylib(quad.PointAt(pfx, pfy));
+            var b = ToRaylib(quad.PointAt(fx, fy));
+            float bu = Lerp(u0, u1, fx), bv = Lerp(v0, v1, fy);
+            Rlgl.TexCoord2f(cu, cv); Rlgl.Vertex2f(centre.X, centre.Y);
+            Rlgl.TexCoord2f(Lerp(u0, u1, pfx), Lerp(v0, v1, pfy)); Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(bu, bv); Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(bu, bv); Rlgl.Vertex2f(b.X, b.Y);
+            (pfx, pfy) = (fx, fy);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // The point of the unit square's edge seen from its centre at this angle from the top, clockwise.
+    static (float X, float Y) EdgePoint(float degrees, bool counterClockwise)
+    {
+        float rad = degrees * (MathF.PI / 180f);
+        float dx = MathF.Sin(rad) * (counterClockwise ? -1f : 1f);
+        float dy = MathF.Cos(rad);
+        float k = 0.5f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+        return (0.5f + dx * k, 0.5f + dy * k);
+    }
+
+    void Sweep()
+    {
+        foreach (var (label, layout) in _layouts)
+        {
+            if (_frame - layout.LastUsedFrame > SweepEveryFrames) _unused.Add(label);
+        }
+        foreach (var label in _unused) _layouts.Remove(label);
+        _unused.Clear();
+        _textures.Sweep(_frame);
+    }
+
+    Vector2 ToRaylib(Vector2 p) => new(p.X, _screenHeight - p.Y);
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    static Raylib_cs.Color ToBytes(EngineColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
+}

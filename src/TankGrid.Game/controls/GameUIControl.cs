@@ -1,0 +1,198 @@
+using System.Numerics;
+using TankGrid.Engine.Rendering;
+using TankGrid.Engine.Scene;
+using TankGrid.Engine.Widgets;
+
+namespace TankGrid.Game;
+
+/// <summary>
+/// The battle screen: the in-battle menus (one open at a time), the quit menu's pause, the helper
+/// button's colours, the weapon panel's switch, and the screen point the battle camera centres on.
+/// </summary>
+public sealed class GameUIControl : Component
+{
+    /// <summary>Screens closer to square than this are laid out as on a tablet.</summary>
+    public const float TabletAspect = 1.4f;
+
+    /// <summary>The screen root's height in UI units on a tablet: everything a little smaller.</summary>
+    public const float TabletManualHeight = 900f;
+
+    /// <summary>Seconds the item menu stays open by itself.</summary>
+    public const float ItemMenuSeconds = 10f;
+
+    public UIRoot? root;
+
+    /// <summary>The widget camera.</summary>
+    public Camera? cam;
+
+    /// <summary>Markers bounding the playing area on screen.</summary>
+    public Transform? leftTopPoint;
+    public Transform? rightBottomPoint;
+
+    /// <summary>Goes to the bottom edge of the screen, under the playing area's middle.</summary>
+    public Transform? barPosition;
+
+    public SceneObject? ItemMenu;
+    public SceneObject? QuitMenu;
+    public SceneObject? GameCompletedMenu;
+    public SceneObject? GameOverMenu;
+    public SceneObject? InfoMenu;
+
+    /// <summary>Helper button colours: 0 helper items in stock, 1 helper out and moving, 2 helper holding.</summary>
+    public Color[] helperColor = [new(0.85f, 0.85f, 0.85f), new(0.45f, 0.85f, 1f), new(1f, 0.65f, 0.3f)];
+
+    public KeyButton? HelperButton;
+    public KeyButton? ItemButton;
+    public KeyButton? EscButton;
+    public ControlUI? controlUI;
+    public MessageBox? message;
+
+    /// <summary>The screen point (pixels) the battle camera aims at: the middle of the playing area.</summary>
+    public Vector2 centerScreenPoint;
+
+    /// <summary>Placed at <see cref="centerScreenPoint"/>.</summary>
+    public Transform? ShiftedCenterUI;
+
+    /// <summary>The screen is closer to square than 1.4 : 1.</summary>
+    public bool isTablet;
+
+    /// <summary>The menu now open, or none.</summary>
+    public SceneObject? currentMenu { get; private set; }
+
+    protected override void Awake()
+    {
+        if (cam != null && cam.Aspect < TabletAspect)
+        {
+            if (root != null) root.manualHeight = TabletManualHeight;
+            isTablet = true;
+        }
+        // Until the markers are measured, the middle of the screen.
+        if (cam != null) centerScreenPoint = new Vector2(cam.PixelWidth * 0.5f, cam.PixelHeight * 0.5f);
+    }
+
+    protected override void Start()
+    {
+        if (cam == null || leftTopPoint == null || rightBottomPoint == null) return;
+        var l = cam.WorldToScreenPoint(leftTopPoint.Position);
+        var r = cam.WorldToScreenPoint(rightBottomPoint.Position);
+        centerScreenPoint = new Vector2((l.X + r.X) * 0.5f, l.Y * 0.5f);
+        if (barPosition != null) barPosition.Position = cam.ScreenToWorldPoint(new Vector3(centerScreenPoint.X, 0f, 0f));
+        if (ShiftedCenterUI != null) ShiftedCenterUI.Position = cam.ScreenToWorldPoint(new Vector3(centerScreenPoint, 0f));
+    }
+
+    /// <summary>Opens the quit menu and pauses the battle; with the quit menu open, closes it and resumes.</summary>
+    public void LoadQuitMenu()
+    {
+        if (QuitMenu != null && currentMenu == QuitMenu)
+        {
+            ExitQuitMenu();
+            return;
+        }
+        Time.timeScale = 0f;
+        ShowKeyName(true);
+        StopButtonTouch(true);
+        SwitchMenu(QuitMenu);
+    }
+
+    public void ExitQuitMenu()
+    {
+        if (QuitMenu == null || currentMenu != QuitMenu) return;
+        Time.timeScale = 1f;
+        ShowKeyName(false);
+        StopButtonTouch(false);
+        SwitchMenu(QuitMenu);
+    }
+
+    /// <summary>Leaves the battle for the main menu.</summary>
+    public void ConfirmExit()
+    {
+        Time.timeScale = 1f;
+        DeviceCallManager.share.ChangeScene(GameControl.MenuSceneName);
+    }
+
+    /// <summary>Opens the item menu for 10 s of game time; pressed again, closes it.</summary>
+    public void LoadItemMenu()
+    {
+        if (ItemMenu != null && currentMenu == ItemMenu)
+        {
+            ExitItemMenu();
+            return;
+        }
+        SwitchMenu(ItemMenu);
+        if (ItemMenu != null && currentMenu == ItemMenu) Invoke(nameof(AutoExitItemMenu), ItemMenuSeconds);
+    }
+
+    public void AutoExitItemMenu()
+    {
+        if (ItemMenu != null && currentMenu == ItemMenu) SwitchMenu(ItemMenu);
+    }
+
+    public void ExitItemMenu()
+    {
+        if (ItemMenu == null || currentMenu != ItemMenu) return;
+        CancelInvoke(nameof(AutoExitItemMenu));
+        SwitchMenu(ItemMenu);
+    }
+
+    public void LoadInfoMenu() => SwitchMenu(InfoMenu);
+
+    /// <summary>Closes whatever menu is open.</summary>
+    public void ExitInfoMenu() => SwitchMenu(null);
+
+    public void LoadGameCompleteMenu()
+    {
+        ExitQuitMenu();
+        ExitItemMenu();
+        GameCompletedMenu?.SetActive(true);
+    }
+
+    public void LoadGameOverMenu()
+    {
+        ExitQuitMenu();
+        ExitItemMenu();
+        GameOverMenu?.SetActive(true);
+    }
+
+    public void HelperButtonEnable(bool state) => HelperButton?.SceneObject.SetActive(state);
+
+    public void HelperButtonChangeColor(int number)
+    {
+        if (HelperButton == null || (uint)number >= (uint)helperColor.Length) return;
+        HelperButton.ChangeButtonColorImmediately(helperColor[number]);
+    }
+
+    /// <summary>Shows or hides the weapon panel.</summary>
+    public void ControlUIEnable(bool state) => controlUI?.SceneObject.SetActive(state);
+
+    // At most one menu is open; asking for the open one again closes it.
+    void SwitchMenu(SceneObject? menu)
+    {
+        var open = currentMenu;
+        currentMenu = null;
+        if (open != null && !open.IsDestroyed)
+        {
+            open.SetActive(false);
+            if (menu == open) return;
+        }
+        if (menu == null || menu.IsDestroyed) return;
+        menu.SetActive(true);
+        currentMenu = menu;
+    }
+
+    // Key names only matter to a player on a keyboard.
+    void ShowKeyName(bool state)
+    {
+        if (!PlayingState.share.useKeyboard) return;
+        HelperButton?.ShowKeyName(state);
+        ItemButton?.ShowKeyName(state);
+        EscButton?.ShowKeyName(state);
+        controlUI?.ShowKeyName(state);
+    }
+
+    // The escape button stays live: it is how the quit menu closes.
+    void StopButtonTouch(bool state)
+    {
+        HelperButton?.PauseEnable(state);
+        ItemButton?.PauseEnable(state);
+    }
+}

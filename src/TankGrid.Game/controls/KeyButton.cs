@@ -1,0 +1,78 @@
+using TankGrid.Engine.Input;
+using TankGrid.Engine.Rendering;
+using TankGrid.Engine.Scene;
+using TankGrid.Engine.Widgets;
+
+namespace TankGrid.Game;
+
+/// <summary>
+/// A screen button with a keyboard shortcut: a click or the key calls <see cref="methodName"/> on
+/// <see cref="target"/> by name. The key works even while the widget button is disabled.
+/// </summary>
+public sealed class KeyButton : Component
+{
+    public SceneObject? target;
+    public string methodName = "";
+    public Button? button;
+    public KeyCode keyboardKey;
+
+    /// <summary>Shows the key's name; may be absent.</summary>
+    public Label? keyboardNameLabel;
+
+    /// <summary>Clicks and keys are ignored while set.</summary>
+    public bool isPause;
+
+    /// <summary>The name a key is shown by: its enumeration name, digit keys ("Alpha3") by their digit.</summary>
+    public static string KeyName(KeyCode key)
+    {
+        string name = key.ToString();
+        return name.Contains("Alpha", StringComparison.Ordinal) ? name[^1..] : name;
+    }
+
+    protected override void Awake()
+    {
+        if (keyboardNameLabel != null) keyboardNameLabel.text = KeyName(keyboardKey);
+    }
+
+    protected override void Update()
+    {
+        // PERF: every frame per button; one key lookup.
+        if (keyboardKey != KeyCode.None && World.Services.Input.GetKeyDown(keyboardKey)) OnClickButton();
+    }
+
+    /// <summary>Bound to the widget's click.</summary>
+    public void OnClickButton()
+    {
+        if (isPause || target == null || target.IsDestroyed || string.IsNullOrEmpty(methodName)) return;
+        target.SendMessage(methodName);
+    }
+
+    public void KeyButtonEnable()
+    {
+        if (button != null) button.isEnabled = true;
+    }
+
+    public void KeyButtonDisable()
+    {
+        if (button != null) button.isEnabled = false;
+    }
+
+    /// <summary>The button's normal and hover tint, through the widget's own tint transition.</summary>
+    public void ChangeButtonColor(Color color)
+    {
+        if (button == null) return;
+        button.normalColor = color;
+        button.hoverColor = color;
+    }
+
+    public void ChangeButtonColorImmediately(Color color)
+    {
+        if (button == null) return;
+        ChangeButtonColor(color);
+        button.UpdateColor(true);
+    }
+
+    public void ShowKeyName(bool state) => keyboardNameLabel?.SceneObject.SetActive(state);
+
+    public void PauseEnable(bool state) => isPause = state;
+}

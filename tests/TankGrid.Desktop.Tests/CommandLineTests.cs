@@ -1,0 +1,68 @@
+namespace TankGrid.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new string[0], null, null, null, false)]
+    [InlineData(new[] { "--smoke", "60" }, 60, null, null, false)]
+    [InlineData(new[] { "--smoke", "60", "--screenshot", "out/shot.png", "--data-dir", "/tmp/tg" }, 60, "out/shot.png", "/tmp/tg", false)]
+    [InlineData(new[] { "--data-dir", "data", "--smoke", "1" }, 1, null, "data", false)]
+    [InlineData(new[] { "--benchmark-render" }, null, null, null, true)]
+    [InlineData(new[] { "--screenshot", "-odd-name.png" }, null, "-odd-name.png", null, false)]
+    public void Accepted_command_lines_set_their_options(string[] args, int? smoke, string? screenshot, string? dataDir, bool benchmark)
+    {
+        Assert.True(CommandLine.TryParse(args, out var c, out string error), error);
+        Assert.Equal(smoke, c.SmokeFrames);
+        Assert.Equal(screenshot, c.ScreenshotPath);
+        Assert.Equal(dataDir, c.DataDir);
+        Assert.Equal(benchmark, c.BenchmarkRender);
+        Assert.False(c.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--smok", "60" }, "unknown option '--smok'")]
+    [InlineData(new[] { "--battle", "1", "2", "3" }, "unknown option '--battle'")]
+    [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
+    [InlineData(new[] { "--smoke" }, "--smoke needs N")]
+    [InlineData(new[] { "--smoke", "--data-dir", "x" }, "--smoke needs N")]
+    [InlineData(new[] { "--smoke", "0" }, "1 or more, not '0'")]
+    [InlineData(new[] { "--smoke", "-5" }, "not '-5'")]
+    [InlineData(new[] { "--smoke", "ten" }, "not 'ten'")]
+    [InlineData(new[] { "--smoke", "99999999999" }, "not '99999999999'")]
+    [InlineData(new[] { "--smoke", "5", "--smoke", "6" }, "--smoke is given twice")]
+    [InlineData(new[] { "--screenshot", " " }, "--screenshot needs a file path")]
+    [InlineData(new[] { "--screenshot", "shot.bmp" }, "'shot.bmp' must end in .png")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs PATH")]
+    [InlineData(new[] { "--benchmark-render", "--screenshot", "a.png" }, "cannot be used with --benchmark-render")]
+    public void Faulty_command_lines_name_the_fault(string[] args, string expected)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out string error));
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option_with_its_arguments()
+    {
+        string usage = CommandLine.Usage;
+        foreach (var expected in new[] { "--smoke N", "--screenshot PATH", "--data-dir PATH", "--benchmark-render", "--help" })
+            Assert.Contains(expected, usage);
+    }
+
+    [Fact]
+    public void An_unknown_option_exits_with_code_2_before_any_window_opens()
+    {
+        var saved = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--no-such-option"]));
+        }
+        finally
+        {
+            Console.SetError(saved);
+        }
+        Assert.Contains("unknown option '--no-such-option'", captured.ToString());
+        Assert.Contains("usage:", captured.ToString());
+    }
+}
