@@ -17,5 +17,7 @@ public static class SceneCatalog
     public static void Register(World world)
     {
         world.Scenes.Register(FirstScene, MapViewScene.Build);
+        world.Scenes.Register(DriveScene.Name, DriveScene.Build);
+        world.Scenes.Register(GameScene.SceneName, GameScene.Build);
     }
 }
