@@ -1,5 +1,6 @@
 using TankGrid.Engine.Audio;
 using TankGrid.Engine.Scene;
+using TankGrid.Engine.Services;
 
 namespace TankGrid.Game;
 
@@ -30,6 +31,9 @@ public sealed class SoundEffectManager : Component
     public AudioClip? upgradeSound;
     public AudioClip? laserSound;
 
+    // Shots pick their take from a generator of their own: drawing from the world's numbers would
+    // make a seeded battle play differently with sound on and off.
+    readonly RandomNumbers _takes = new(0x5407);
     SceneObject? _silent;
 
     /// <summary>The catalogue of the running battle scene, or null outside one.</summary>
@@ -53,7 +57,7 @@ public sealed class SoundEffectManager : Component
     {
         if (number == 1) return Play(bulletSound2);
         var shots = bulletSound1;
-        return shots.Length == 0 ? Play(null) : Play(shots[World.Services.Random.Range(0, shots.Length)]);
+        return shots.Length == 0 ? Play(null) : Play(shots[_takes.Range(0, shots.Length)]);
     }
 
     public Transform PlayItemCaptureSound() => Play(itemCapturedSound);

@@ -4,7 +4,7 @@ using TankGrid.Engine.Scene;
 namespace TankGrid.Game;
 
 /// <summary>
-/// The upgrade sweep: two parts pass each other over the tank, part 0 from y = 1 to −1 and part 1
+/// The upgrade sweep: two bars pass each other over the tank, the first from y = 1 to −1, the second
 /// from −1 to 1, in nine positions 0.025 s apart. <see cref="isPlaying"/> drops when the sweep is
 /// over; the tank that owns the effect watches it and returns the effect to the pool.
 /// </summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankGrid.Engine.Audio;
 using TankGrid.Engine.Scene;
+using TankGrid.Engine.Services;
 using TankGrid.Game;
 
 namespace TankGrid.Game.Tests.Effects;
@@ -26,6 +27,15 @@ public sealed class SoundEffectManagerTests : IDisposable
         for (int i = 0; i < 60; i++) picked.Add(PlayerOf(_scene.Sounds.PlayBulletSound(number)).sound!.clip!);
         // Uniform over three: sixty picks miss one with odds of about 1 in 10^10.
         Assert.Equal(_scene.Sounds.bulletSound1.ToHashSet(), picked);
+    }
+
+    [Fact]
+    public void PickingShotsLeavesTheWorldsRandomNumbersAlone()
+    {
+        // Else a seeded battle would play out differently with sound on and off.
+        _scene.World.Services.Random.Reseed(42);
+        for (int i = 0; i < 10; i++) _scene.Sounds.PlayBulletSound(0);
+        Assert.Equal(new RandomNumbers(42).NextUInt(), _scene.World.Services.Random.NextUInt());
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class UpgradeEffectTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    // Part 0's height at each change, with the time of the change, until isPlaying drops.
+    // The first bar's height at each change, with the time of the change, until isPlaying drops.
     List<(float Y, double At)> Record(UpgradeEffect sweep, double start, double until = 1)
     {
         var seen = new List<(float, double)> { (sweep.image[0].LocalPosition.Y, _scene.Now - start) };

@@ -74,7 +74,8 @@ internal static class ExplosionBuilder
     static ParticleLayer Smoke(ExplosionRecipe recipe, EffectMaterials materials)
     {
         float s = recipe.Size;
-        return ParticleLayer.Burst1(materials.Smoke, recipe.Puffs, 0.8f + 0.3f * s, 1.3f + 0.5f * s) with
+        // Small blasts clear quickly: bullets hit all the time, and each copy is out as long as its smoke.
+        return ParticleLayer.Burst1(materials.Smoke, recipe.Puffs, 0.4f + 0.45f * s, 0.6f + 0.6f * s) with
         {
             Shape = ParticleShape.Sphere,
             Radius = 0.3f * s,
