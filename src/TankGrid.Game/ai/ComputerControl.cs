@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using TankGrid.Engine.Physics;
 using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
 using TankGrid.Engine.Tasks;

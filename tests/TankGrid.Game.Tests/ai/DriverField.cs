@@ -13,7 +13,7 @@ namespace TankGrid.Game.Tests.AI;
 /// battle makes them (shell from the battle's template, handle, side, driver added while the shell
 /// is still hidden). Shells fired are counted per slot.
 /// </summary>
-internal sealed class DriverField
+internal sealed class DriverField : IDisposable
 {
     public const int EnemyGroupID = 100;
     public const int PlayerGroupID = 0;
@@ -22,6 +22,7 @@ internal sealed class DriverField
     readonly Dictionary<Tank, int> _shots = new();
     readonly HashSet<Tank> _unarmed = new();
     int _models;
+    SceneObject? _pool;
 
     public DriverField(long seed = 1)
     {
@@ -31,6 +32,26 @@ internal sealed class DriverField
     public World World => _field.World;
     public Engine.Hosting.HeadlessHost Host => _field.Host;
     public IReadOnlyList<string> Errors => _field.Errors;
+
+    /// <summary>
+    /// Gives the field the battle's object pool, so that destroyed tanks hand their models back
+    /// as in a battle. The pool is process-wide while it lives; <see cref="Dispose"/> ends it.
+    /// </summary>
+    public void Pool()
+    {
+        var world = World;
+        world.Build(() =>
+        {
+            _pool = new SceneObject("Buffer", world);
+            _pool.AddComponent<BufferControl>();
+        });
+    }
+
+    public void Dispose()
+    {
+        _pool?.DestroyImmediate();
+        _pool = null;
+    }
 
     /// <summary>A record that fires weapon A every 0.5 s.</summary>
     public static TankParameter.Detail Record() => TankField.Record();
