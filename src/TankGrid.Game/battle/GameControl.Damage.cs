@@ -97,7 +97,7 @@ public sealed partial class GameControl
     public void StarBaseHitByBullet(StarbaseControl starBase, Bullet bullet)
     {
         if (!starbase.Remove(starBase)) return;
-        RemoveBase(starBase);
+        starBase.RemoveStarBase(true);
     }
 
     // The counts and counters of a destruction, before the tank leaves the field.

@@ -51,7 +51,7 @@ public sealed partial class GameControl
                 if (tank == playerTank) control?.controlUI?.EnterSuperState();
                 break;
             case ItemType.RepairBase:
-                for (int i = 0; i < starbase.Count; i++) RepairBase(starbase[i]);
+                for (int i = 0; i < starbase.Count; i++) starbase[i].Repair(RepairSeconds);
                 break;
             case ItemType.Bomb:
                 StartTask(BombEffect());

@@ -10,8 +10,9 @@ namespace TankGrid.Game;
 /// The battle controller: runs one battle of the battle scene from start to result. It reads the
 /// hand-over record, makes the tank slots, loads and builds the map, keeps the field filled while
 /// lives, helpers and the enemy sequence last, watches for the end and opens the result screen.
-/// This half is the battle's flow; the spawns are in GameControl.Spawning.cs, the hits and levels
-/// in GameControl.Damage.cs, the items in GameControl.Items.cs.
+/// This file is the battle's flow; the map's loading is in GameControl.MapLoading.cs, the spawns
+/// and counters in GameControl.Spawning.cs, hits and levels in GameControl.Damage.cs, items in
+/// GameControl.Items.cs, and the calls into effects and field items in GameControl.Links.cs.
 /// </summary>
 public sealed partial class GameControl : Component, ITankRules
 {
@@ -175,7 +176,7 @@ public sealed partial class GameControl : Component, ITankRules
             {
                 var b = Display.PlaceStarBase(stars[i]);
                 starbase.Add(b);
-                InitialBase(b, stars[i]);
+                b.Initial(this, map, stars[i]);
             }
         }
         yield return FieldBuilt;
@@ -229,6 +230,7 @@ public sealed partial class GameControl : Component, ITankRules
     }
 
     /// <summary>The spawn loop: respawns the player and the helper, and brings enemies in as slots free up.</summary>
+    /// <remarks>PERF: a pass runs every few frames for the whole battle; its waits are shared and its sweeps reuse one list.</remarks>
     public IEnumerator TankCreateLoop()
     {
         control?.ControlUIEnable(true);
@@ -282,63 +284,4 @@ public sealed partial class GameControl : Component, ITankRules
     }
 
     MapDisplay Display => display ?? throw new InvalidOperationException($"The battle controller on '{SceneObject.Name}' has no battlefield (display).");
-
-    /// <summary>The map of the battle, or the reason it cannot be played.</summary>
-    internal static string? TryLoadMap(int worldID, string filename, out MapData? loaded)
-    {
-        string resource = MapData.WithParentFolder(worldID, filename);
-        loaded = null;
-        try
-        {
-            loaded = MapData.Load(worldID, filename);
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            return $"The map '{resource}' cannot be played: {e.Message}";
-        }
-        if (loaded == null) return $"The map '{resource}' is not among the game's maps or the saved ones.";
-        string? fault = BattleFault(loaded);
-        if (fault != null)
-        {
-            loaded = null;
-            return $"The map '{resource}' cannot be played: {fault}";
-        }
-        return null;
-    }
-
-    // The file reader takes any arrays; a battle also needs both spawn cells of the player's side
-    // and every cell it names on the grid.
-    static string? BattleFault(MapData data)
-    {
-        var players = data.playerLocation;
-        if (players == null || players.Length < 2)
-            return $"it has {players?.Length ?? 0} player spawn cell(s) ('p'); the player and the helper need two.";
-        return CellFault(data, players, "player spawn cell ('p')")
-            ?? CellFault(data, data.emenyLocation, "enemy spawn cell ('e')")
-            ?? CellFault(data, data.starLocation, "base cell ('s')");
-    }
-
-    static string? CellFault(MapData data, Location[]? cells, string what)
-    {
-        if (cells == null) return null;
-        for (int i = 0; i < cells.Length; i++)
-        {
-            if (!data.Contains(cells[i].x, cells[i].y))
-                return $"{what} {i} at {cells[i]} lies outside the {data.boardsizeX} x {data.boardsizeY} grid.";
-        }
-        return null;
-    }
-
-    IEnumerator ShowLoadError(string error)
-    {
-        LoadError = error;
-        World.LogError(error);
-        control?.ExitInfoMenu();
-        control?.message?.Setup(error);
-        LoadFailed?.Invoke(error);
-        // Without a menu scene to go back to (a command-line battle) the message stays on screen.
-        if (!World.Scenes.Has(MenuSceneName)) yield break;
-        yield return ErrorShown;
-        DeviceCallManager.share.ChangeScene(MenuSceneName);
-    }
 }

@@ -61,6 +61,7 @@ public sealed class GameCameraAction : Component
         {
             backPlane.Transform.Position = c + new Vector3(0f, 0f, 1.1f);
             backPlane.Transform.LocalScale = new Vector3(x + 3f, y + 3f, 1f);
+            backPlane.SetActive(true);
         }
         initialPosition = new Vector3(c.X, c.Y, camHeight);
         float t = controlUI != null && controlUI.isTablet ? 3f : 0f;

@@ -84,6 +84,8 @@ public static class GameScene
             Color = Shade(looks.BackdropColor, 1.35f),
             Shading = Shading.Unlit,
         };
+        // Shown once the camera has sized it to the map.
+        backdrop.SetActive(false);
         action.backPlane = backdrop;
         return action;
     }

@@ -87,7 +87,10 @@ public sealed class EnemyStartLevelTests
     {
         static List<int> Levels(long seed)
         {
-            using var run = new BattleRun(BattleRun.Map([7, 7, 7, 7, 7, 7, 7, 7]), s =>
+            // A spawn point per slot, two cells apart, so all eight enter.
+            var spawns = new GameDefine.Location[8];
+            for (int i = 0; i < spawns.Length; i++) spawns[i] = new GameDefine.Location(2 * i, 14);
+            using var run = new BattleRun(BattleRun.Map([7, 7, 7, 7, 7, 7, 7, 7], enemySpawns: spawns), s =>
             {
                 s.difficultState = 3;
                 s.isAdvanceArea = true;

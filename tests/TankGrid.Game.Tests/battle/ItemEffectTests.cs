@@ -174,6 +174,45 @@ public sealed class ItemEffectTests
         Assert.False(game.isBombing);
     }
 
+    [Theory]
+    [InlineData(true, 0, -15f)]
+    [InlineData(true, 3, -3f)]
+    [InlineData(false, 0, -2f)]
+    public void TheLaserStandsOverTheFirstBaseOrItsCellOnceItHasFallen(bool baseStands, int viewMode, float height)
+    {
+        using var run = new BattleRun(BattleRun.Map([4]));
+        var game = run.Game;
+        run.Start();
+        OtherState.share.GameViewMode = viewMode;
+        run.Enemy(0, 4, 3);
+        if (!baseStands) game.StarBaseHitByBullet(game.starbase[0], run.Shot(100, GameControl.EnemyGroupID));
+        var laserName = EffectManager.share!.LaserPrefab!.Name;
+
+        game.playerTank.UseItem(ItemType.Bomb);
+        Assert.True(run.RunUntil(() => game.isBombing, 1f));
+
+        var laser = run.World.Roots.Single(r => r.ActiveInHierarchy && r.TemplateName == laserName);
+        var cell = game.display!.SpecialElementPosition(BattleRun.Base);
+        Assert.Equal(new System.Numerics.Vector3(cell.X, cell.Y, height), laser.Transform.Position);
+        run.RunSeconds(1f);
+        Assert.False(laser.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheRepairItemShieldsEveryStandingBase()
+    {
+        using var run = new BattleRun(BattleRun.Map([1], bases: [BattleRun.Base, new Location(0, 6)]));
+        var game = run.Game;
+        run.Start();
+
+        game.playerTank.UseItem(ItemType.RepairBase);
+        run.RunSeconds(0.5f);
+        foreach (var b in game.starbase) Assert.NotNull(b.shields);
+        game.starbase[0].HitByBullet(run.Shot(400, GameControl.EnemyGroupID));
+
+        Assert.Equal(2, game.starbase.Count);
+    }
+
     [Fact]
     public void NoEnemyEntersWhileTheLaserWorks()
     {

@@ -1,0 +1,115 @@
+using GameDefine;
+using TankGrid.Engine.Scene;
+
+namespace TankGrid.Game.Tests.Battle;
+
+/// <summary>A map the battle cannot play: the screen says why, nothing crashes, and the battle goes back to the menu when there is one.</summary>
+public sealed class MapLoadErrorTests
+{
+    const string MapName = "Map-09-000-00";
+
+    public static TheoryData<string, string> BadFiles() => new()
+    {
+        // file content, part of the message
+        { "7B2278223A", "World-09/Map-09-000-00" },
+        { "ZZZZ", "not a hexadecimal pair" },
+        // {"x":0,"y":3}: no grid.
+        { "7B2278223A302C2279223A337D", "is not possible" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void ADamagedMapFileIsShownAsItsFault(string content, string fragment)
+    {
+        string? heard = null;
+        void Listen(string message) => heard = message;
+        GameControl.LoadFailed += Listen;
+        try
+        {
+            using var run = new BattleRun();
+            File.WriteAllText(run.MapPath(BattleRun.TestWorld, MapName), content);
+            run.RunSeconds(3f);
+
+            var game = run.Game;
+            Assert.NotNull(game.LoadError);
+            Assert.Contains("World-09/Map-09-000-00", game.LoadError);
+            Assert.Contains(fragment, game.LoadError);
+            Assert.Equal(game.LoadError, heard);
+            AssertShown(game);
+        }
+        finally
+        {
+            GameControl.LoadFailed -= Listen;
+        }
+    }
+
+    [Fact]
+    public void AMapThatIsNotPackagedIsNamedOnTheBattleScreen()
+    {
+        using var run = new BattleRun(fill: s =>
+        {
+            s.worldID = 0;
+            s.mapID = 7;
+        });
+        run.RunSeconds(3f);
+
+        var game = run.Game;
+        Assert.Equal("The map 'World-00/Map-00-000-07' is not among the game's maps or the saved ones.", game.LoadError);
+        AssertShown(game);
+        // Nothing else fails: the error is the one line the battle logged.
+        Assert.Single(run.Errors);
+    }
+
+    public static TheoryData<string, string> UnplayableMaps() => new()
+    {
+        { "no helper spawn", "player spawn cell(s)" },
+        { "base off the grid", "base cell ('s') 0 at (20,3)" },
+        { "enemy spawn off the grid", "enemy spawn cell ('e') 1 at (-1,14)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnplayableMaps))]
+    public void AMapTheBattleCannotStandOnIsRefusedBeforeTheFieldIsBuilt(string fault, string fragment)
+    {
+        var map = BattleRun.Map([1]);
+        switch (fault)
+        {
+            case "no helper spawn": map.playerLocation = [BattleRun.PlayerSpawn]; break;
+            case "base off the grid": map.starLocation = [new Location(20, 3)]; break;
+            default: map.emenyLocation = [BattleRun.EnemySpawns[0], new Location(-1, 14)]; break;
+        }
+        using var run = new BattleRun(map);
+        run.RunSeconds(3f);
+
+        Assert.Contains(fragment, run.Game.LoadError);
+        Assert.Null(run.Game.map);
+        Assert.Equal(0, run.Game.display!.SpecialLayer.ChildCount);
+        AssertShown(run.Game);
+    }
+
+    [Fact]
+    public void WithAMenuSceneTheBattleGoesBackToItAfterTheMessage()
+    {
+        bool built = false;
+        using var run = new BattleRun(fill: s => s.mapID = 8, beforeScene: w => w.Scenes.Register(GameControl.MenuSceneName, _ => built = true));
+        run.RunSeconds(2f);
+        Assert.NotNull(run.Game.LoadError);
+        Assert.False(built);
+
+        run.RunSeconds(GameControl.LoadErrorSeconds);
+
+        Assert.True(built);
+        Assert.Equal(GameControl.MenuSceneName, run.World.Scenes.ActiveScene);
+        Assert.True(run.Game.IsDestroyed);
+    }
+
+    static void AssertShown(GameControl game)
+    {
+        var message = game.control!.message!;
+        Assert.True(message.SceneObject.ActiveSelf);
+        Assert.Equal(game.LoadError, message.label!.text);
+        Assert.Null(game.control.currentMenu);
+        Assert.False(game.isPlaygame);
+        Assert.True(game.playerTank.noTank);
+    }
+}
