@@ -10,29 +10,23 @@ public sealed class BulletPoolTests : IDisposable
 
     public void Dispose() => _field.Dispose();
 
-    string Dump()
-    {
-        var sb = new System.Text.StringBuilder();
-        foreach (var kv in _field.Pool.buffer) sb.AppendLine($"{kv.Key} {kv.Value.Transform.ChildCount}");
-        foreach (var r in _field.World.Roots) sb.AppendLine("root " + r.Name + " " + r.ActiveSelf);
-        return sb.ToString();
-    }
-
     [Fact]
     public void A_minute_of_firing_makes_no_new_objects_and_every_shell_comes_back()
     {
-        // The game's own models and shells, in a walled field: shots end on walls, on tanks and on
-        // each other.
+        // The game's own models and shells, in a walled field.
         _field.Wall("Bottom", new Vector2(10f, -1f), new Vector2(24f, 1f));
         _field.Wall("Top", new Vector2(10f, 15f), new Vector2(24f, 1f));
         _field.Wall("Left", new Vector2(-1f, 7f), new Vector2(1f, 16f));
         _field.Wall("Right", new Vector2(21f, 7f), new Vector2(1f, 16f));
+        // The player shoots at a tank that never fires back, the helper and a heavy enemy shoot
+        // at each other, and a light enemy at the wall.
+        _field.Spawn(new Vector2(15f, 3f), Heading.Left, _field.PackagedModel(4, 1), groupID: 100);
         TankControl[] tanks =
         [
             _field.Spawn(new Vector2(3f, 3f), Heading.Right, _field.PackagedModel(101, 2)),
-            _field.Spawn(new Vector2(15f, 3f), Heading.Left, _field.PackagedModel(1, 0), groupID: 100),
-            _field.Spawn(new Vector2(3f, 10f), Heading.Up, _field.PackagedModel(200, 1)),
-            _field.Spawn(new Vector2(15f, 10f), Heading.Right, _field.PackagedModel(5, 2), groupID: 100),
+            _field.Spawn(new Vector2(3f, 10f), Heading.Right, _field.PackagedModel(200, 1)),
+            _field.Spawn(new Vector2(15f, 10f), Heading.Left, _field.PackagedModel(5, 2), groupID: 100),
+            _field.Spawn(new Vector2(10f, 7f), Heading.Up, _field.PackagedModel(1, 0), groupID: 100),
         ];
         Assert.Equal(2, tanks[0].tank!.bulletPrefab.Length);
 
@@ -46,16 +40,13 @@ public sealed class BulletPoolTests : IDisposable
             }
         }
 
-        Fire(15);
+        // A pool grows to the most copies ever out at once; explosions last as long as their
+        // randomly lived particles, so the first half-minute settles that peak.
+        Fire(30);
         int warm = _field.ObjectCount();
-        var before = Dump();
-        System.IO.File.WriteAllText("/tmp/pooldiag0.txt", before);
         int hitsBefore = _field.Rules.BulletHits.Count;
-        var log = new System.Text.StringBuilder();
-        for (int k = 0; k < 16; k++) { Fire(15); log.AppendLine($"{(k+2)*15}s objects {_field.ObjectCount()}"); }
-        System.IO.File.WriteAllText("/tmp/poolgrowth.txt", log.ToString());
+        Fire(60);
 
-        System.IO.File.WriteAllText("/tmp/pooldiag.txt", Dump());
         Assert.Equal(warm, _field.ObjectCount());
         Assert.True(_field.Rules.BulletHits.Count > hitsBefore, "some shots should reach a tank");
         _field.Host.RunSeconds(3f);
