@@ -48,13 +48,15 @@ public sealed class MapLoadErrorTests
     {
         using var run = new BattleRun(fill: s =>
         {
+            // Area 0 of world 0 is packaged; area 998 never is.
             s.worldID = 0;
+            s.areaID = 998;
             s.mapID = 7;
         });
         run.RunSeconds(3f);
 
         var game = run.Game;
-        Assert.Equal("The map 'World-00/Map-00-000-07' is not among the game's maps or the saved ones.", game.LoadError);
+        Assert.Equal("The map 'World-00/Map-00-998-07' is not among the game's maps or the saved ones.", game.LoadError);
         AssertShown(game);
         // Nothing else fails: the error is the one line the battle logged.
         Assert.Single(run.Errors);
