@@ -41,6 +41,55 @@ public sealed class CommandLine
             c.BenchmarkRender = true;
             return null;
         }),
+        new("--drive", "", "test-drive the player's tank on the first map with the arrow keys", static (c, _) =>
+        {
+            c.Drive = true;
+            return null;
+        }),
+        new("--battle", "WORLD AREA MAP", "start in the battle of that map (numbers from 0)", static (c, a) =>
+        {
+            if (!TryInRange(a[0], 99, out int world)) return $"--battle needs a world number from 0 to 99, not '{a[0]}'.";
+            if (!TryInRange(a[1], 999, out int area)) return $"--battle needs an area number from 0 to 999, not '{a[1]}'.";
+            if (!TryInRange(a[2], 99, out int map)) return $"--battle needs a map number from 0 to 99, not '{a[2]}'.";
+            c.Battle = (world, area, map);
+            return null;
+        }),
+        new("--difficulty", "D", "the battle's difficulty, 0 to 4 (default: the options' choice)", static (c, a) =>
+        {
+            if (!TryInRange(a[0], 4, out int d)) return $"--difficulty needs a number from 0 to 4, not '{a[0]}'.";
+            c.Difficulty = d;
+            return null;
+        }),
+        new("--advance", "", "play the map from the area's advance list", static (c, _) =>
+        {
+            c.Advance = true;
+            return null;
+        }),
+        new("--simulate", "WORLD AREA MAP", "play battles of that map headless, the autopilot at the keys", static (c, a) =>
+        {
+            if (!TryInRange(a[0], 99, out int world)) return $"--simulate needs a world number from 0 to 99, not '{a[0]}'.";
+            if (!TryInRange(a[1], 999, out int area)) return $"--simulate needs an area number from 0 to 999, not '{a[1]}'.";
+            if (!TryInRange(a[2], 99, out int map)) return $"--simulate needs a map number from 0 to 99, not '{a[2]}'.";
+            c.Simulate = (world, area, map);
+            return null;
+        }),
+        new("--runs", "N", "battles to simulate, 1 to 10000 (default 1)", static (c, a) =>
+        {
+            if (!TryPositive(a[0], out int n) || n > MaxRuns) return $"--runs needs a whole number from 1 to {MaxRuns}, not '{a[0]}'.";
+            c.Runs = n;
+            return null;
+        }),
+        new("--seed", "S", "random seed of the first simulated battle, for repeatable runs", static (c, a) =>
+        {
+            if (!long.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out long seed)) return $"--seed needs a whole number from 0 up, not '{a[0]}'.";
+            c.Seed = seed;
+            return null;
+        }),
+        new("--benchmark-battle", "", "print a headless battle's speed, objects made and bytes allocated", static (c, _) =>
+        {
+            c.BenchmarkBattle = true;
+            return null;
+        }),
         new("--help", "", "show this text", static (c, _) =>
         {
             c.ShowHelp = true;
@@ -57,7 +106,33 @@ public sealed class CommandLine
     /// <summary>The user data folder given on the command line, or null for the default.</summary>
     public string? DataDir { get; private set; }
 
+    /// <summary>The map a battle starts on (world, area, map), or null for the first scene.</summary>
+    public (int World, int Area, int Map)? Battle { get; private set; }
+
+    /// <summary>The battle's difficulty, or null for the one chosen in the options.</summary>
+    public int? Difficulty { get; private set; }
+
+    /// <summary>The battle's map is from the area's advance list.</summary>
+    public bool Advance { get; private set; }
+
+    /// <summary>The map the simulator plays (world, area, map), or null when not simulating.</summary>
+    public (int World, int Area, int Map)? Simulate { get; private set; }
+
+    /// <summary>Most battles one simulation plays.</summary>
+    public const int MaxRuns = 10000;
+
+    /// <summary>Battles to simulate.</summary>
+    public int Runs { get; private set; } = 1;
+
+    /// <summary>The first simulated battle's seed, or null for a fresh one each time.</summary>
+    public long? Seed { get; private set; }
+
+    public bool BenchmarkBattle { get; private set; }
+
     public bool BenchmarkRender { get; private set; }
+
+    /// <summary>Open the test drive instead of the first scene.</summary>
+    public bool Drive { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>Every option with its arguments and a line of help.</summary>
@@ -69,7 +144,7 @@ public sealed class CommandLine
             foreach (var option in Options)
             {
                 string head = option.Arguments.Length == 0 ? option.Name : option.Name + " " + option.Arguments;
-                text.Append("  ").Append(head.PadRight(22)).Append(option.Help).Append('\n');
+                text.Append("  ").Append(head.PadRight(25)).Append(option.Help).Append('\n');
             }
             return text.ToString();
         }
@@ -120,7 +195,38 @@ public sealed class CommandLine
             error = "--screenshot cannot be used with --benchmark-render.";
             return false;
         }
+        if (commandLine.Battle == null && commandLine.Simulate == null && (commandLine.Difficulty != null || commandLine.Advance))
+        {
+            error = (commandLine.Advance ? "--advance" : "--difficulty") + " only goes with --battle WORLD AREA MAP or --simulate WORLD AREA MAP.";
+            return false;
+        }
+        if (commandLine.Battle != null && commandLine.BenchmarkRender)
+        {
+            error = "--battle cannot be used with --benchmark-render.";
+            return false;
+        }
+        string? headless = HeadlessFault(commandLine, seen);
+        if (headless != null)
+        {
+            error = headless;
+            return false;
+        }
         return true;
+    }
+
+    // The simulator and the battle benchmark run without a window: nothing that needs one goes with them.
+    static string? HeadlessFault(CommandLine c, HashSet<string> seen)
+    {
+        if (c.Simulate == null && (seen.Contains("--runs") || (seen.Contains("--seed") && !c.BenchmarkBattle)))
+            return (seen.Contains("--runs") ? "--runs" : "--seed") + " only goes with --simulate WORLD AREA MAP.";
+        string? mode = c.Simulate != null ? "--simulate" : c.BenchmarkBattle ? "--benchmark-battle" : null;
+        if (mode == null) return null;
+        string[] windowed = ["--battle", "--benchmark-render", "--smoke", "--screenshot", "--benchmark-battle", "--simulate"];
+        foreach (var other in windowed)
+        {
+            if (other != mode && seen.Contains(other)) return $"{mode} cannot be used with {other}.";
+        }
+        return null;
     }
 
     static Option? Find(string name)
@@ -134,6 +240,9 @@ public sealed class CommandLine
 
     // Negative numbers are values, not options: a later option may take a signed argument.
     static bool IsOptionName(string arg) => arg.StartsWith("--", StringComparison.Ordinal);
+
+    static bool TryInRange(string text, int max, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value <= max;
 
     static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= 1;

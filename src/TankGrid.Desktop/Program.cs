@@ -1,7 +1,7 @@
 using TankGrid.Desktop.Benchmark;
-using TankGrid.Engine.Content;
 using TankGrid.Engine.Scene;
 using TankGrid.Engine.Storage;
+using TankGrid.Game;
 using TankGrid.Game.Scenes;
 
 namespace TankGrid.Desktop;
@@ -23,6 +23,9 @@ public static class Program
         }
         try
         {
+            // Headless modes first: they must not load the window's library at all.
+            if (commandLine.Simulate != null) return SimulateCommand.Run(commandLine, Console.Out, Console.Error, !Console.IsErrorRedirected);
+            if (commandLine.BenchmarkBattle) return BattleBenchmarkCommand.Run(commandLine, Console.Out);
             return commandLine.BenchmarkRender ? RenderBenchmark.Run() : Play(commandLine);
         }
         catch (InvalidOperationException ex)
@@ -44,29 +47,34 @@ public static class Program
             Console.Error.WriteLine($"error: the data folder '{dataFolder.FolderPath}' cannot be made: {ex.Message}");
             return 1;
         }
-        var services = new EngineServices
-        {
-            DataFolder = dataFolder.FolderPath,
-            Device = new DesktopDeviceFacts(),
-            Resources = new ResourceLoader(typeof(SceneCatalog).Assembly, dataFolder.MapsFolder),
-        };
-        var world = new World(services);
+        var world = new World(new EngineServices { Device = new DesktopDeviceFacts() });
         world.MakeCurrent();
+        GameServices.Configure(world, dataFolder.FolderPath);
         world.Log += static message => Console.Error.WriteLine(message);
         SceneCatalog.Register(world);
-        string firstScene = SceneCatalog.FirstScene;
-        if (!world.Scenes.Has(firstScene))
+        string firstScene = commandLine.Drive ? DriveScene.Name : SceneCatalog.FirstScene;
+        string? battleError = null;
+        if (commandLine.Battle is { } battle)
         {
-            // The catalog is still being filled; show the renderer's own field rather than nothing.
-            Console.Error.WriteLine($"warning: no scene '{firstScene}' is registered; showing the test field.");
-            world.Scenes.Register(BenchmarkField.SceneName, BenchmarkField.BuildSparse);
-            firstScene = BenchmarkField.SceneName;
+            firstScene = GameScene.SceneName;
+            // A map that cannot be played ends a command-line battle at once, with its reason.
+            GameControl.LoadFailed += message =>
+            {
+                battleError = message;
+                world.RequestQuit();
+            };
         }
         using var host = new DesktopHost(world, new DesktopHostOptions
         {
             Frames = commandLine.SmokeFrames,
             ScreenshotPath = commandLine.ScreenshotPath,
         });
-        return host.Run(firstScene);
+        // With the window open, so the saved state comes up on the real device facts.
+        if (commandLine.Battle is { } map)
+            GameSceneLaunch.PrepareBattle(world, map.World, map.Area, map.Map, commandLine.Advance, commandLine.Difficulty);
+        int exitCode = host.Run(firstScene);
+        if (battleError == null) return exitCode;
+        Console.Error.WriteLine("error: " + battleError);
+        return 1;
     }
 }

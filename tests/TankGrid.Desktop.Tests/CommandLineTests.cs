@@ -21,7 +21,9 @@ public class CommandLineTests
 
     [Theory]
     [InlineData(new[] { "--smok", "60" }, "unknown option '--smok'")]
-    [InlineData(new[] { "--battle", "1", "2", "3" }, "unknown option '--battle'")]
+    [InlineData(new[] { "-smoke", "60" }, "unknown option '-smoke'")]
+    [InlineData(new[] { "--battle", "1", "2" }, "--battle needs WORLD AREA MAP")]
+    [InlineData(new[] { "--battle", "1", "--smoke", "2", "3" }, "--battle needs WORLD AREA MAP")]
     [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
     [InlineData(new[] { "--smoke" }, "--smoke needs N")]
     [InlineData(new[] { "--smoke", "--data-dir", "x" }, "--smoke needs N")]

@@ -16,15 +16,7 @@ static class BenchmarkField
     public const float PieceSize = 0.48f;
 
     /// <summary>Builds the full field into <paramref name="world"/>; every piece, tile and cloud is static.</summary>
-    public static void Build(World world) => Build(world, sparse: false);
-
-    /// <summary>
-    /// A third of the cells with blocks, some partly shot away, so land, water and the lit sides
-    /// of blocks show: the picture a smoke run leaves to look at.
-    /// </summary>
-    public static void BuildSparse(World world) => Build(world, sparse: true);
-
-    static void Build(World world, bool sparse)
+    public static void Build(World world)
     {
         var cube = BenchmarkMeshes.Cube();
         var quad = BenchmarkMeshes.Quad();
@@ -50,15 +42,12 @@ static class BenchmarkField
             {
                 bool wet = (x / 5 + y / 7) % 4 == 3;
                 Add(field, "Land", quad, wet ? water : land, new Vector3(x, y, 0f), Vector3.One);
-                int hash = (x * 73856093) ^ (y * 19349663);
-                if (sparse && (hash & 3) != 0) continue;
                 var material = blocks[(x / 3 + y / 2) % blocks.Length];
                 var block = new SceneObject("Block", world) { IsStatic = true };
                 block.Transform.SetParent(field.Transform);
                 block.Transform.LocalPosition = new Vector3(x, y, 0f);
                 for (int p = 0; p < 4; p++)
                 {
-                    if (sparse && ((hash >> 4) & 7) == p) continue;
                     var offset = new Vector3((p % 2 - 0.5f) * 0.5f, (p / 2 - 0.5f) * 0.5f, -0.25f);
                     Add(block, "Piece", cube, material, offset, new Vector3(PieceSize));
                 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
 
 namespace TankGrid.Desktop.Benchmark;
@@ -37,7 +38,32 @@ static class RenderBenchmark
         merged /= Rounds;
         perPiece /= Rounds;
 
+        // What a frame costs with the same world and nothing drawn: clearing, showing, the world's frame.
+        var camera = world.Rendering.Cameras[0];
+        int mask = camera.CullingMask;
+        camera.CullingMask = 0;
+        double empty = Measure(host, batching: true, out _);
+        camera.CullingMask = mask;
+
+        // A piece shot away or put back every frame: each frame rebuilds that piece's chunk.
+        MeshRenderer piece = world.Rendering.Renderers[0];
+        for (int i = 0; i < world.Rendering.Renderers.Count; i++)
+        {
+            if (world.Rendering.Renderers[i].SceneObject.Name == "Piece") piece = world.Rendering.Renderers[i];
+        }
         renderer.StaticBatching = true;
+        Frames(host, WarmupFrames);
+        int rebuildsBefore = renderer.ChunkRebuilds;
+        var rebuildWatch = Stopwatch.StartNew();
+        for (int i = 0; i < FramesPerRound; i++)
+        {
+            piece.Visible = !piece.Visible;
+            Frames(host, 1);
+        }
+        double changing = rebuildWatch.Elapsed.TotalMilliseconds / FramesPerRound;
+        int rebuildsPerFrame = (renderer.ChunkRebuilds - rebuildsBefore) / FramesPerRound;
+        piece.Visible = true;
+
         Frames(host, WarmupFrames);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Frames(host, AllocationFrames);
@@ -48,6 +74,8 @@ static class RenderBenchmark
         Console.WriteLine(string.Create(c, $"  merged (static batching): {merged:0.00} ms per frame, {mergedCalls} draw calls, {renderer.ChunkCount} chunks"));
         Console.WriteLine(string.Create(c, $"  per piece (one call each): {perPiece:0.00} ms per frame, {perPieceCalls} draw calls"));
         Console.WriteLine(string.Create(c, $"  merged / per piece: {merged / perPiece:0.000} (target 0.25 or less)"));
+        Console.WriteLine(string.Create(c, $"  merged, one piece going or coming back every frame: {changing:0.00} ms per frame ({rebuildsPerFrame} chunk rebuilt)"));
+        Console.WriteLine(string.Create(c, $"  nothing drawn (same world, camera sees no layer): {empty:0.00} ms per frame"));
         Console.WriteLine(string.Create(c, $"  allocated per batched frame after warm-up: {(double)allocated / AllocationFrames:0.0} bytes"));
         return 0;
     }

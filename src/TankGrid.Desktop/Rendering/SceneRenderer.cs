@@ -4,7 +4,6 @@ using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
 using EngineCamera = TankGrid.Engine.Rendering.Camera;
 using EngineMaterial = TankGrid.Engine.Rendering.Material;
-using EngineMesh = TankGrid.Engine.Rendering.Mesh;
 using Shading = TankGrid.Engine.Rendering.Shading;
 using Texture2D = Raylib_cs.Texture2D;
 
@@ -68,8 +67,11 @@ public sealed class SceneRenderer : IDisposable
         {
             var camera = _cameras[i];
             var target = camera.TargetTexture;
-            if (target == null || !target.RenderRequested) continue;
-            DrawIntoTarget(world, camera, target);
+            if (target == null) continue;
+            // Screen maths of a picture camera work in the picture's pixels, drawn or not.
+            camera.PixelWidth = target.Width;
+            camera.PixelHeight = target.Height;
+            if (target.RenderRequested) DrawIntoTarget(world, camera, target);
         }
 
         bool cleared = false;
@@ -119,9 +121,7 @@ public sealed class SceneRenderer : IDisposable
 
     void DrawIntoTarget(World world, EngineCamera camera, RenderTarget target)
     {
-        camera.PixelWidth = target.Width;
-        camera.PixelHeight = target.Height;
-        Raylib.BeginTextureMode(_targets.Get(target));
+        Raylib.BeginTextureMode(_targets.Get(target, _frame));
         try
         {
             DrawCamera(world, camera);
@@ -304,5 +304,6 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
         _quads.Sweep(_frame);
+        _targets.Sweep(_frame);
     }
 }

@@ -5,8 +5,9 @@ namespace TankGrid.Desktop.Rendering;
 
 /// <summary>
 /// Merges the renderers of static objects into one mesh per material, layer and chunk of
-/// <see cref="ChunkCells"/> x <see cref="ChunkCells"/> cells. Drawing the field's 2,704 block pieces
-/// one draw call each costs 20 to 33 ms a frame under Mesa's software renderer, merged about 4 ms.
+/// <see cref="ChunkCells"/> x <see cref="ChunkCells"/> cells. Under Mesa's software renderer the
+/// 26 x 26 test field (2,704 block pieces and 716 tiles) costs about 36 ms a frame drawn one call
+/// per piece and about 10 ms merged (--benchmark-render).
 /// </summary>
 /// <remarks>
 /// A chunk is rebuilt only when one of its renderers appears or goes (the registry's Version),
@@ -17,8 +18,13 @@ namespace TankGrid.Desktop.Rendering;
 /// </remarks>
 sealed class StaticBatcher
 {
-    /// <summary>Cells along each side of a chunk.</summary>
-    public const int ChunkCells = 8;
+    /// <summary>
+    /// Cells along each side of a chunk. Under Mesa's software renderer each merged draw costs
+    /// some 17 us besides its vertices: the 26 x 26 test field took about 1 ms less a frame in
+    /// 16-cell chunks (24 draws) than in 8-cell ones (86 draws), while a frame that rebuilds one
+    /// 16-cell chunk showed no measurable extra time.
+    /// </summary>
+    public const int ChunkCells = 16;
 
     readonly Dictionary<MeshRenderer, StaticMember> _byRenderer = new();
     readonly List<StaticMember> _members = new();
@@ -44,7 +50,7 @@ sealed class StaticBatcher
     /// <summary>True when this renderer's geometry is drawn through a chunk (so not on its own).</summary>
     public bool IsMerged(MeshRenderer renderer) => _byRenderer.TryGetValue(renderer, out var m) && m.Chunk != null;
 
-    /// <summary>The chunk column and row of a world position: cells 0 to 7 are chunk 0.</summary>
+    /// <summary>The chunk column and row of a world position: cells 0 to 15 are chunk 0.</summary>
     public static (int X, int Y) ChunkOf(Vector3 position) =>
         ((int)MathF.Floor((position.X + 0.5f) / ChunkCells), (int)MathF.Floor((position.Y + 0.5f) / ChunkCells));
 

@@ -6,16 +6,24 @@ namespace TankGrid.Desktop.Rendering;
 /// <summary>Off-screen render textures for cameras that draw into a picture, and the copy back into it.</summary>
 sealed class TargetTextures : IDisposable
 {
-    readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new();
+    readonly Dictionary<RenderTarget, (RenderTexture2D Texture, int LastUsedFrame)> _targets = new();
 
-    public RenderTexture2D Get(RenderTarget target)
+    public RenderTexture2D Get(RenderTarget target, int frame)
     {
-        if (!_targets.TryGetValue(target, out var texture))
+        if (!_targets.TryGetValue(target, out var entry)) entry.Texture = Raylib.LoadRenderTexture(target.Width, target.Height);
+        _targets[target] = (entry.Texture, frame);
+        return entry.Texture;
+    }
+
+    /// <summary>Frees the textures of pictures not drawn for a while; a later request makes a new one.</summary>
+    public void Sweep(int frame)
+    {
+        foreach (var pair in _targets)
         {
-            texture = Raylib.LoadRenderTexture(target.Width, target.Height);
-            _targets.Add(target, texture);
+            if (frame - pair.Value.LastUsedFrame <= GpuMeshCache.KeepUnusedFrames) continue;
+            Raylib.UnloadRenderTexture(pair.Value.Texture);
+            _targets.Remove(pair.Key);
         }
-        return texture;
     }
 
     /// <summary>
@@ -24,7 +32,7 @@ sealed class TargetTextures : IDisposable
     /// </summary>
     public unsafe void ReadBack(RenderTarget target)
     {
-        var image = Raylib.LoadImageFromTexture(Get(target).Texture);
+        var image = Raylib.LoadImageFromTexture(_targets[target].Texture.Texture);
         try
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -41,7 +49,7 @@ sealed class TargetTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in _targets.Values) Raylib.UnloadRenderTexture(texture);
+        foreach (var entry in _targets.Values) Raylib.UnloadRenderTexture(entry.Texture);
         _targets.Clear();
     }
 }

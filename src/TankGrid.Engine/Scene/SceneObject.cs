@@ -24,6 +24,7 @@ public sealed class SceneObject
         Transform = new Transform(this);
         _activeInHierarchy = true;
         world.AddRoot(this);
+        world.ObjectsCreated++;
     }
 
     public World World { get; }

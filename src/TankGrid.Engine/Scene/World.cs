@@ -55,6 +55,9 @@ public sealed class World
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Scene objects made in this world so far; a pooled battle stops adding to it once warm.</summary>
+    public long ObjectsCreated { get; internal set; }
+
     /// <summary>Set by the host when the user asked to close the window or the game called Quit.</summary>
     public bool QuitRequested { get; private set; }
 

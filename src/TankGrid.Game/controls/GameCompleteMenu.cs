@@ -7,12 +7,20 @@ using TankGrid.Engine.Widgets;
 namespace TankGrid.Game;
 
 /// <summary>
-/// The win panel: the world and map lines, the stars the battle earned by the hits the player's
-/// tank took, the coins paid out, then the exit button. Recording the stars in the stage progress
-/// and moving on to the next map belong with the progress file and join here with it.
+/// The win panel. A timed sequence shows the world and map lines and the stars the battle earned
+/// by the hits the player's tank took, gives a ticket for a map's first three-star win, records the
+/// map in the stage progress, pays out the coins picked up, and moves the hand-over record on to
+/// the next map: it unlocks that map, opens the area's advance maps after map 9, and offers the
+/// next map, the next area for 4 tickets, or the exit.
 /// </summary>
 public sealed class GameCompleteMenu : Component
 {
+    /// <summary>Tickets that pay for the next area.</summary>
+    public const int UnlockTickets = 4;
+
+    /// <summary>Maps in an area's list; winning the last opens the area's advance maps.</summary>
+    const int MapsPerArea = 10;
+
     static readonly WaitSeconds Step = Wait.Seconds(1f);
 
     public Label? worldLabel;
@@ -27,7 +35,24 @@ public sealed class GameCompleteMenu : Component
 
     /// <summary>The coin picture and count, shown when the coins are paid out.</summary>
     public SceneObject? coins;
+
+    /// <summary>Shown when the next area is asked for without 4 tickets.</summary>
+    public SceneObject? notEnough;
+
+    /// <summary>The ticket award of a map's first three-star win.</summary>
+    public SceneObject? reward;
+    public SceneObject? ticketImage;
+
+    /// <summary>Shown when the world has no further map.</summary>
+    public SceneObject? waitNextUpdate;
+
+    /// <summary>Tells of a progress file that could not be read or saved; may be absent.</summary>
+    public Label? noticeLabel;
+
     public PlayingState? state;
+
+    /// <summary>The progress of the battle's world at the current difficulty, in the battle's list.</summary>
+    public StageData? stage;
 
     /// <summary>Stars of a won battle: 3 without a hit, one fewer per hit, none from 3 hits on.</summary>
     public static int StarsFor(int hitCount) => hitCount switch
@@ -41,26 +66,112 @@ public sealed class GameCompleteMenu : Component
     protected override void Start()
     {
         state = PlayingState.share;
+        stage = new StageData(state.worldID);
+        stage.SelectAreaStatus(state.isAdvanceArea);
         StartTask(Sequence());
     }
 
     IEnumerator Sequence()
     {
         var record = state!;
+        var progress = stage!;
         if (worldLabel != null) worldLabel.text = Text("World") + " - " + Number(record.worldID + 1);
         yield return Step;
+
         if (areaLabel != null) areaLabel.text = Text("Area") + " - " + Number(record.areaID + 1) + " - " + Number(record.mapID + 1);
         yield return Step;
+
         int n = StarsFor(record.hitCount);
         for (int i = 0; i < stars.Length; i++) stars[i]?.SetActive(i == n);
         record.hitCount = 0;
+        int stored = progress.NumberOfStar(record.areaID, record.mapID);
+        if (n == StageData.MaxStars && stored != StageData.MaxStars)
+        {
+            yield return Step;
+            reward?.SetActive(true);
+            ticketImage?.SetActive(true);
+            MoneyState.share.ticket += 1;
+        }
+        // Stars only grow: a weaker win of a finished map leaves its record alone.
+        if (!progress.isFinished(record.areaID, record.mapID) || stored < n)
+            progress.FinishMap(record.areaID, record.mapID, Math.Max(stored, n));
         yield return Step;
+
         if (numberOfCoinsLabel != null) numberOfCoinsLabel.text = "x " + Number(record.collectedCoins);
         coins?.SetActive(true);
         MoneyState.share.coin += record.collectedCoins;
         record.collectedCoins = 0;
         yield return Step;
+
+        MoveOn(record, progress);
+        progress.SaveFile();
+        ShowStorageNotice();
+        yield return Step;
+
         exitButton?.SetActive(true);
+        yield return Step;
+
+        reward?.SetActive(false);
+        ticketImage?.SetActive(false);
+    }
+
+    // The hand-over record goes on to the next map, which is unlocked; after the world's last
+    // area there is none.
+    void MoveOn(PlayingState record, StageData progress)
+    {
+        if (record.mapID == MapsPerArea - 1 && !progress.hasAdvanceArea(record.areaID)) progress.EnableAdcanceArea(record.areaID);
+        record.mapID++;
+        if (record.mapID >= MapsPerArea)
+        {
+            record.mapID = 0;
+            record.areaID++;
+        }
+        progress.UpdateLastArea(record.areaID);
+        if (record.areaID > OtherState.share.LastArea(record.worldID))
+        {
+            waitNextUpdate?.SetActive(true);
+            return;
+        }
+        // An advance run whose next area has no open advance maps goes on in the normal list.
+        if (record.isAdvanceArea && !progress.hasAdvanceArea(record.areaID))
+        {
+            record.isAdvanceArea = false;
+            progress.SelectAreaStatus(false);
+        }
+        if (!progress.isUnlocked(record.areaID, record.mapID)) progress.UnLockMap(record.areaID, record.mapID);
+        if (record.mapID != 0 || progress.hasPaidCode(record.areaID)) nextButton?.SetActive(true);
+        else unlockButton?.SetActive(true);
+    }
+
+    /// <summary>Pays 4 tickets for the next area and goes on to its first map; without them, says so.</summary>
+    public void UnlockMap()
+    {
+        var money = MoneyState.share;
+        if (money.ticket < UnlockTickets)
+        {
+            notEnough?.SetActive(true);
+            return;
+        }
+        var record = state ?? PlayingState.share;
+        var progress = stage ??= new StageData(record.worldID);
+        progress.WritePaidCode(record.areaID);
+        // The tickets pay only for a payment that was kept.
+        if (!progress.SaveFile())
+        {
+            ShowStorageNotice();
+            return;
+        }
+        money.ticket -= UnlockTickets;
+        NextMap();
+    }
+
+    /// <summary>Plays the map the hand-over record now names: the battle scene is built afresh for it.</summary>
+    public void NextMap()
+    {
+        Time.timeScale = 1f;
+        var bridge = DeviceCallManager.share;
+        bridge.HiddenBanner(0);
+        bridge.ChangeScene(Scenes.GameScene.SceneName);
     }
 
     /// <summary>Back to the main menu.</summary>
@@ -68,7 +179,18 @@ public sealed class GameCompleteMenu : Component
     {
         Time.timeScale = 1f;
         DeviceCallManager.share.HiddenBanner(0);
-        DeviceCallManager.share.ChangeScene(GameControl.MenuSceneName);
+        GameUIControl.LeaveBattle(World);
+    }
+
+    // The player hears of a progress that was not read or not kept at once, not at the next menu.
+    void ShowStorageNotice()
+    {
+        if (noticeLabel == null) return;
+        string? notice = StageData.TakePendingNotice(World);
+        if (notice == null) return;
+        var paragraphs = notice.Split("\n\n");
+        for (int i = 0; i < paragraphs.Length; i++) paragraphs[i] = Text(paragraphs[i]);
+        noticeLabel.text = string.Join("\n", paragraphs);
     }
 
     string Text(string key) => World.Services.Localization.Get(key);

@@ -1,5 +1,7 @@
+using System.Globalization;
 using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
+using TankGrid.Engine.Widgets;
 
 namespace TankGrid.Game;
 
@@ -16,20 +18,25 @@ public sealed class GameItemUI : Component
     public Color disableColor = new(0.45f, 0.45f, 0.45f);
     public bool showKeyLabel;
 
+    /// <summary>The stock of each item, in the order of the buttons above; any may be absent.</summary>
+    public Label?[] countLabels = new Label?[6];
+
     protected override void OnEnable()
     {
         showKeyLabel = PlayingState.share.useKeyboard;
         var items = ItemState.share;
-        Config(repair, items.repair);
-        Config(bomb, items.bomb);
-        Config(timeStop, items.timeStop);
-        Config(bridge, items.bridge);
-        Config(shield, items.shield);
-        Config(powerUp, items.powerUp);
+        Config(0, repair, items.repair);
+        Config(1, bomb, items.bomb);
+        Config(2, timeStop, items.timeStop);
+        Config(3, bridge, items.bridge);
+        Config(4, shield, items.shield);
+        Config(5, powerUp, items.powerUp);
     }
 
-    void Config(KeyButton? button, int owned)
+    void Config(int index, KeyButton? button, int owned)
     {
+        var count = index < countLabels.Length ? countLabels[index] : null;
+        if (count != null) count.text = "x " + owned.ToString(CultureInfo.InvariantCulture);
         if (button == null) return;
         if (owned > 0)
         {

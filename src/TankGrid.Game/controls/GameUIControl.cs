@@ -22,6 +22,9 @@ public sealed class GameUIControl : Component
 
     public UIRoot? root;
 
+    /// <summary>The side panel of counters and buttons; on a tablet it grows to the taller screen.</summary>
+    public Widget? sidePanel;
+
     /// <summary>The widget camera.</summary>
     public Camera? cam;
 
@@ -61,18 +64,29 @@ public sealed class GameUIControl : Component
 
     protected override void Awake()
     {
-        if (cam != null && cam.Aspect < TabletAspect)
+        if (cam != null)
         {
-            if (root != null) root.manualHeight = TabletManualHeight;
-            isTablet = true;
+            // A new scene's cameras keep their default size until the host first draws them; the
+            // widget layer already knows the window's.
+            var widgets = UIRegistry.Of(World);
+            cam.PixelWidth = widgets.screenWidth;
+            cam.PixelHeight = widgets.screenHeight;
+            if (cam.Aspect < TabletAspect)
+            {
+                if (root != null) root.manualHeight = TabletManualHeight;
+                if (sidePanel != null) sidePanel.height = TabletManualHeight;
+                isTablet = true;
+            }
+            // Until the markers are measured, the middle of the screen.
+            centerScreenPoint = new Vector2(cam.PixelWidth * 0.5f, cam.PixelHeight * 0.5f);
         }
-        // Until the markers are measured, the middle of the screen.
-        if (cam != null) centerScreenPoint = new Vector2(cam.PixelWidth * 0.5f, cam.PixelHeight * 0.5f);
     }
 
     protected override void Start()
     {
         if (cam == null || leftTopPoint == null || rightBottomPoint == null) return;
+        // The markers keep to the screen's corners only once the layout has placed them.
+        UIRegistry.Of(World).Layout();
         var l = cam.WorldToScreenPoint(leftTopPoint.Position);
         var r = cam.WorldToScreenPoint(rightBottomPoint.Position);
         centerScreenPoint = new Vector2((l.X + r.X) * 0.5f, l.Y * 0.5f);
@@ -107,7 +121,18 @@ public sealed class GameUIControl : Component
     public void ConfirmExit()
     {
         Time.timeScale = 1f;
-        DeviceCallManager.share.ChangeScene(GameControl.MenuSceneName);
+        LeaveBattle(World);
+    }
+
+    /// <summary>
+    /// Goes to the main menu; a run without one (a battle started from the command line) ends
+    /// instead, since there is nowhere else to go.
+    /// </summary>
+    public static void LeaveBattle(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Scenes.Has(GameControl.MenuSceneName)) DeviceCallManager.share.ChangeScene(GameControl.MenuSceneName);
+        else world.RequestQuit();
     }
 
     /// <summary>Opens the item menu for 10 s of game time; pressed again, closes it.</summary>
@@ -119,6 +144,8 @@ public sealed class GameUIControl : Component
             return;
         }
         SwitchMenu(ItemMenu);
+        // A close still pending from an opening that another menu cut short must not end this one early.
+        CancelInvoke(nameof(AutoExitItemMenu));
         if (ItemMenu != null && currentMenu == ItemMenu) Invoke(nameof(AutoExitItemMenu), ItemMenuSeconds);
     }
 

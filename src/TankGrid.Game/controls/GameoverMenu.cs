@@ -53,7 +53,7 @@ public sealed class GameoverMenu : Component
     {
         Time.timeScale = 1f;
         DeviceCallManager.share.HiddenBanner(0);
-        DeviceCallManager.share.ChangeScene(GameControl.MenuSceneName);
+        GameUIControl.LeaveBattle(World);
     }
 
     void SetMessage(string key)

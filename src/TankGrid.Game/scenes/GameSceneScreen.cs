@@ -14,6 +14,8 @@ namespace TankGrid.Game.Scenes;
 /// </summary>
 internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCount, LabelCount HelperCount, LabelCount EnemyCount)
 {
+    static readonly Color FireFaceColor = new(0.16f, 0.18f, 0.22f, 0.95f);
+
     /// <summary>Width of the right panel in UI units; the playing area is the rest of the screen.</summary>
     public const float PanelWidth = 300f;
 
@@ -43,6 +45,8 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
         panel.pivot = new Vector2(1f, 0.5f);
         panel.Transform.LocalPosition = new Vector3(halfWidth, 0f, 0f);
         var panelObject = panel.SceneObject;
+        control.sidePanel = panel;
+        ScreenIcons.Register(UIRegistry.Of(world).sprites);
 
         var lives = Counter(panelObject, "LifeCount", "Player", new Color(1f, 0.85f, 0.35f), 0);
         var helpers = Counter(panelObject, "HelperCount", "Helper", new Color(0.45f, 0.85f, 1f), 1);
@@ -56,48 +60,107 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
         control.EscButton = KeyButton(panelObject, "EscButton", "Menu", buttonSize, UIAnchor.Top, new Vector2(0f, -454f), 2,
             screen, nameof(GameUIControl.LoadQuitMenu), KeyCode.Escape);
 
-        control.controlUI = Weapons(panelObject);
+        control.controlUI = Controls(rootObject, camera);
         GameSceneMenus.Create(rootObject, control, game);
         return new GameSceneScreen(control, lives, helpers, enemies);
     }
 
-    // A row with an icon, the count, the level line under it and a caption; it starts hidden.
+    // A row with a tank of the side's colour, the count, the level line under it and a caption,
+    // with a strip of that colour down its left edge; it starts hidden.
     static LabelCount Counter(SceneObject panel, string name, string caption, Color iconColor, int row)
     {
         var box = Box(panel, name, new Vector2(260f, 76f), RowColor, UIAnchor.Top, new Vector2(0f, -60f - row * 88f), 1);
         var counter = box.SceneObject.AddComponent<LabelCount>();
-        Box(box.SceneObject, "Icon", new Vector2(34f, 34f), iconColor, UIAnchor.Left, new Vector2(32f, 0f), 2);
-        counter.label = Text(box.SceneObject, "Count", "", 28, UIAnchor.Left, new Vector2(66f, 10f), 2, pivotX: 0f);
-        counter.label2 = Text(box.SceneObject, "Level", "", 18, UIAnchor.Left, new Vector2(68f, -22f), 2, pivotX: 0f, color: DimTextColor);
+        Box(box.SceneObject, "Strip", new Vector2(4f, 76f), iconColor, UIAnchor.Left, new Vector2(2f, 0f), 2);
+        GameSceneMenus.Icon(box.SceneObject, "Icon", ScreenIcons.Tank, 52f, iconColor, UIAnchor.Left, new Vector2(38f, 0f), 2);
+        counter.label = Text(box.SceneObject, "Count", "", 28, UIAnchor.Left, new Vector2(74f, 10f), 2, pivotX: 0f);
+        counter.label2 = Text(box.SceneObject, "Level", "", 18, UIAnchor.Left, new Vector2(76f, -22f), 2, pivotX: 0f, color: iconColor);
         Text(box.SceneObject, "Caption", caption, 18, UIAnchor.Right, new Vector2(-12f, 0f), 2, pivotX: 1f, localize: true, color: DimTextColor);
         return counter;
     }
 
-    // The heat bar and the two fire buttons; hidden until the first tank is on the field.
-    static ControlUI Weapons(SceneObject panel)
+    // The player's controls: the thumb stick at the playing area's bottom-left corner, the heat
+    // bar and the two round fire buttons at the bottom of the right panel. A plain holder keeps
+    // them together, so the battle shows and hides them as one; hidden until the first tank is out.
+    static ControlUI Controls(SceneObject rootObject, Camera camera)
     {
-        var box = Box(panel, "ControlUI", new Vector2(260f, 190f), RowColor, UIAnchor.Bottom, new Vector2(0f, 115f), 1);
-        var weapons = box.SceneObject.AddComponent<ControlUI>();
-        Text(box.SceneObject, "HeatCaption", "Heat", 18, UIAnchor.TopLeft, new Vector2(14f, -18f), 2, pivotX: 0f, localize: true, color: DimTextColor);
-        weapons.bar = Bar(box.SceneObject, "HeatBar", new Vector2(180f, 14f), Color.White, UIAnchor.TopRight, new Vector2(-104f, -18f), 2);
+        ControlSprites.AddTo(UIRegistry.Of(rootObject.World).sprites);
+        var holder = Child(rootObject, "ControlUI");
+        var weapons = holder.AddComponent<ControlUI>();
+        weapons.joystick = Stick(holder, camera);
+
+        var box = Box(holder, "Weapons", new Vector2(260f, 200f), RowColor, UIAnchor.BottomRight, new Vector2(-PanelWidth * 0.5f, 115f), 1);
+        Text(box.SceneObject, "HeatCaption", "Heat", 18, UIAnchor.TopLeft, new Vector2(14f, -20f), 2, pivotX: 0f, localize: true, color: DimTextColor);
+        weapons.bar = Bar(box.SceneObject, "HeatBar", new Vector2(180f, 14f), Color.White, UIAnchor.TopRight, new Vector2(-104f, -20f), 2);
         weapons.barImage = weapons.bar.foreground;
-        FireButton(weapons, box.SceneObject, 0, "A", UIAnchor.BottomLeft, new Vector2(68f, 62f));
-        FireButton(weapons, box.SceneObject, 1, "B", UIAnchor.BottomRight, new Vector2(-68f, 62f));
-        box.SceneObject.SetActive(false);
+        weapons.fireButton[0] = FireButton(box.SceneObject, holder, "FireA", "A", nameof(ControlUI.FireA), KeyCode.Space, UIAnchor.BottomLeft, new Vector2(68f, 74f));
+        weapons.fireButton[1] = FireButton(box.SceneObject, holder, "FireB", "B", nameof(ControlUI.FireB), KeyCode.X, UIAnchor.BottomRight, new Vector2(-68f, 74f));
+        holder.SetActive(false);
         return weapons;
     }
 
-    static void FireButton(ControlUI weapons, SceneObject parent, int number, string caption, UIAnchor anchor, Vector2 offset)
+    // A translucent base with a rim, the knob, and the heading arrow just outside the rim (its
+    // distance from the centre, plus a margin, is how far from the stick a finger may land).
+    static Joystick Stick(SceneObject holder, Camera camera)
     {
-        var button = Button(parent, "Fire" + caption, caption, new Vector2(116f, 100f), anchor, offset, 2);
-        string suffix = number == 0 ? "A" : "B";
-        button.pressCalls.Add(new ButtonCall(weapons, "OnPress" + suffix));
-        button.releaseCalls.Add(new ButtonCall(weapons, "OnRelease" + suffix));
-        weapons.fireButton[number] = button.SceneObject;
-        weapons.chargeBar[number] = Bar(button.SceneObject, "Charge", new Vector2(96f, 10f), new Color(1f, 0.8f, 0.3f), UIAnchor.Bottom, new Vector2(0f, 14f), 3);
-        var keys = number == 0 ? weapons.fireKeysA : weapons.fireKeysB;
-        var keyName = Text(button.SceneObject, "KeyName", Game.KeyButton.KeyName(keys[0]), 16, UIAnchor.Top, new Vector2(0f, -14f), 3, color: DimTextColor);
+        var stickBase = Box(holder, "Joystick", new Vector2(184f, 184f), new Color(1f, 1f, 1f, 0.12f), UIAnchor.BottomLeft, new Vector2(112f, 112f), 5);
+        stickBase.spriteName = ControlSprites.Disc;
+        var rim = Box(stickBase.SceneObject, "Rim", stickBase.size, new Color(1f, 1f, 1f, 0.45f), UIAnchor.None, Vector2.Zero, 6);
+        rim.spriteName = ControlSprites.Ring;
+        var head = Box(stickBase.SceneObject, "Head", new Vector2(80f, 80f), new Color(0.92f, 0.94f, 0.98f, 0.9f), UIAnchor.None, Vector2.Zero, 8);
+        head.spriteName = ControlSprites.Knob;
+        var pointer = Child(stickBase.SceneObject, "Pointer");
+        var arrow = Box(pointer, "Arrow", new Vector2(34f, 34f), new Color(1f, 0.85f, 0.35f, 0.95f), UIAnchor.None, new Vector2(0f, 114f), 7);
+        arrow.spriteName = ControlSprites.Arrow;
+        arrow.SceneObject.SetActive(false);
+        pointer.AddComponent<JoystickPointer>().image = arrow.Transform;
+        var stick = stickBase.SceneObject.AddComponent<Joystick>();
+        stick.uiCam = camera;
+        // Four-way steering: the battlefield is a grid of corridors, and the tanks drive it best square on.
+        stick.fixedDirection = true;
+        return stick;
+    }
+
+    // A round button whose charge fills it from the bottom, amber while charging and green when
+    // ready; the caption and the key name sit on top.
+    static CountDownButton FireButton(SceneObject parent, SceneObject target, string name, string caption, string method, KeyCode key,
+        UIAnchor anchor, Vector2 offset)
+    {
+        var size = new Vector2(104f, 104f);
+        var face = Box(parent, name, size, FireFaceColor, anchor, offset, 2);
+        face.spriteName = ControlSprites.Disc;
+        var button = face.SceneObject.AddComponent<Button>();
+        button.tintTarget = face;
+        button.normalColor = FireFaceColor;
+        button.hoverColor = new Color(0.24f, 0.27f, 0.33f, 0.95f);
+        button.pressedColor = new Color(0.34f, 0.38f, 0.46f, 0.95f);
+        button.depth = 2;
+
+        var fill = Box(face.SceneObject, "Charge", size - new Vector2(10f, 10f), new Color(1f, 0.62f, 0.2f, 0.9f), UIAnchor.Center, Vector2.Zero, 3);
+        fill.spriteName = ControlSprites.Disc;
+        var bar = face.SceneObject.AddComponent<ProgressBar>();
+        bar.size = size;
+        bar.depth = 2;
+        bar.direction = ProgressDirection.BottomToTop;
+        bar.background = face;
+        bar.foreground = fill;
+        var rim = Box(face.SceneObject, "Rim", size, new Color(1f, 1f, 1f, 0.5f), UIAnchor.Center, Vector2.Zero, 4);
+        rim.spriteName = ControlSprites.Ring;
+        var label = Text(face.SceneObject, "Caption", caption, 36, UIAnchor.Center, new Vector2(0f, 8f), 5, localize: true);
+        label.effectColor = new Color(0.05f, 0.25f, 0.08f);
+        var keyName = Text(face.SceneObject, "KeyName", "", 15, UIAnchor.Center, new Vector2(0f, -28f), 5, localize: true);
         keyName.SceneObject.SetActive(false);
-        weapons.keyNameLabel[number] = keyName;
+
+        var fire = face.SceneObject.AddComponent<CountDownButton>();
+        fire.target = target;
+        fire.methodName = method;
+        fire.keyboardKey = key;
+        fire.label = label;
+        fire.keyNameLabel = keyName;
+        fire.barImage = fill;
+        fire.completeColor = new Color(0.35f, 0.92f, 0.45f, 0.95f);
+        button.pressCalls.Add(new ButtonCall(fire, nameof(CountDownButton.OnButtonPress)));
+        button.releaseCalls.Add(new ButtonCall(fire, nameof(CountDownButton.OnButtonRelease)));
+        return fire;
     }
 }

@@ -7,11 +7,11 @@ namespace TankGrid.Game.Scenes;
 public static class GameServices
 {
     /// <summary>The folder inside the user data folder whose files overlay the packaged resources.</summary>
-    public const string OverlayFolderName = "Resources";
+    public const string OverlayFolderName = "Maps"; // the same folder as UserDataFolder.MapsFolder
 
     /// <summary>
     /// Uses <paramref name="dataFolder"/> as the user data folder, and reads resources from its
-    /// "Resources" folder before the packaged ones, so maps saved by the editor are the ones played.
+    /// "Maps" folder before the packaged ones, so maps saved by the editor are the ones played.
     /// </summary>
     public static void Configure(World world, string dataFolder)
     {

@@ -7,16 +7,19 @@ namespace TankGrid.Desktop.Tests.Rendering;
 
 public class StaticBatcherTests
 {
+    // Positions in the tests are in chunks: one chunk is C cells.
+    const int C = StaticBatcher.ChunkCells;
+
     [Theory]
     [InlineData(0f, 0f, 0, 0)]
-    [InlineData(7f, 7f, 0, 0)]
-    [InlineData(7.49f, 0f, 0, 0)]
-    [InlineData(7.5f, 0f, 1, 0)]
-    [InlineData(8f, 15f, 1, 1)]
+    [InlineData(C - 1f, C - 1f, 0, 0)]
+    [InlineData(C - 0.51f, 0f, 0, 0)]
+    [InlineData(C - 0.5f, 0f, 1, 0)]
+    [InlineData(C, 2 * C - 1f, 1, 1)]
     [InlineData(-0.5f, 0f, 0, 0)]
     [InlineData(-0.6f, -1f, -1, -1)]
-    [InlineData(25f, 16f, 3, 2)]
-    public void Cells_fall_into_chunks_of_eight(float x, float y, int chunkX, int chunkY)
+    [InlineData(3 * C + 1f, 2 * C, 3, 2)]
+    public void Cells_fall_into_square_chunks(float x, float y, int chunkX, int chunkY)
     {
         Assert.Equal((chunkX, chunkY), StaticBatcher.ChunkOf(new Vector3(x, y, -3f)));
     }
@@ -27,7 +30,7 @@ public class StaticBatcherTests
         var f = new StaticFieldFixture();
         f.Add(1f, 1f);
         f.Add(2f, 1f);
-        f.Add(9f, 1f);
+        f.Add(C + 1f, 1f);
         f.Add(3f, 3f, f.Grass);
         f.Add(4f, 4f).SceneObject.Layer = 5;
         var moving = f.Add(5f, 5f, isStatic: false);
@@ -84,8 +87,8 @@ public class StaticBatcherTests
         var parent = new SceneObject("block", f.World) { IsStatic = true };
         var piece = f.Add(1f, 1f, parent: parent.Transform);
         f.Add(2f, 2f);
-        f.Add(12f, 2f);
-        f.Add(2f, 12f, f.Grass);
+        f.Add(C + 4f, 2f);
+        f.Add(2f, C + 4f, f.Grass);
         f.Sync();
 
         switch (change)
@@ -95,7 +98,7 @@ public class StaticBatcherTests
             case "destroyed": piece.SceneObject.DestroyImmediate(); break;
             case "renderer disabled": piece.Enabled = false; break;
             case "moved within its chunk": piece.Transform.LocalPosition = new Vector3(3f, 1f, 0f); break;
-            case "moved to the next chunk": piece.Transform.LocalPosition = new Vector3(9f, 1f, 0f); break;
+            case "moved to the next chunk": piece.Transform.LocalPosition = new Vector3(C + 1f, 1f, 0f); break;
             case "parent moved": parent.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f); break;
             case "material changed": piece.Material = f.Grass; break;
             case "layer changed": piece.SceneObject.Layer = 3; break;
@@ -131,7 +134,7 @@ public class StaticBatcherTests
     public void An_emptied_chunk_goes_and_a_returning_renderer_brings_it_back()
     {
         var f = new StaticFieldFixture();
-        var piece = f.Add(10f, 10f);
+        var piece = f.Add(C + 2f, C + 2f);
         f.Sync();
         Assert.Single(f.Batcher.Chunks);
         piece.Visible = false;
@@ -195,7 +198,7 @@ public class StaticBatcherTests
         first.Add(1f, 1f);
         first.Sync();
         var second = new StaticFieldFixture();
-        second.Add(20f, 20f, second.Grass);
+        second.Add(2 * C + 4f, 2 * C + 4f, second.Grass);
         // Both registries are at the same Version; the batcher must not take one for the other.
         first.Batcher.Sync(second.World.Rendering);
         Assert.Equal(1, Assert.Single(first.Batcher.Chunks).MemberCount);

@@ -1,0 +1,43 @@
+using System.Globalization;
+using TankGrid.Game.Tools;
+
+namespace TankGrid.Desktop;
+
+/// <summary>
+/// <c>--benchmark-battle</c>: plays battles headless at Crazy Level on the first map and prints
+/// their speed, and, for a long battle past its first minute, the scene objects made per minute
+/// and the managed bytes allocated per frame (both should be 0). No window is opened.
+/// </summary>
+public static class BattleBenchmarkCommand
+{
+    /// <summary>The seed when none is given: the figures of two runs compare like for like.</summary>
+    public const long DefaultSeed = 1;
+
+    public static int Run(CommandLine commandLine, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(commandLine);
+        long seed = commandLine.Seed ?? DefaultSeed;
+        output.WriteLine($"battle benchmark: Map-00-000-00 at Crazy Level (difficulty {BattleBenchmark.Difficulty}), seed {seed}");
+        var figures = BattleBenchmark.Measure(seed);
+        foreach (var line in Lines(figures)) output.WriteLine(line);
+        return 0;
+    }
+
+    public static IEnumerable<string> Lines(BattleBenchmarkFigures figures)
+    {
+        ArgumentNullException.ThrowIfNull(figures);
+        var c = CultureInfo.InvariantCulture;
+        for (int i = 0; i < figures.Battles.Count; i++)
+        {
+            var o = figures.Battles[i];
+            yield return string.Format(c, "  battle {0}: {1}, {2:0.0} s of battle, {3} frames in {4:0.000} s: {5:0}x real time",
+                i + 1, o.Reason, o.BattleSeconds, o.Frames, o.WallSeconds, o.SpeedFactor);
+        }
+        yield return string.Format(c, "whole battles: {0:0}x real time (set-up included)", figures.SpeedFactor);
+        var s = figures.Steady;
+        yield return string.Format(c, "long battle after its first minute: {0:0} s of battle, {1} enemies destroyed, {2:0}x real time",
+            s.BattleSeconds, s.EnemiesDestroyed, s.SpeedFactor);
+        yield return string.Format(c, "objects created per minute of battle after the first minute: {0:0.##} ({1} in all)", s.ObjectsPerMinute, s.ObjectsCreated);
+        yield return string.Format(c, "managed bytes allocated per frame: {0:0.##} ({1} over {2} frames)", s.BytesPerFrame, s.BytesAllocated, s.Frames);
+    }
+}

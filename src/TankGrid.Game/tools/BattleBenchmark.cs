@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using TankGrid.Engine.Content;
+using TankGrid.Engine.Scene;
+using TankGrid.Game.Scenes;
+
+namespace TankGrid.Game.Tools;
+
+/// <summary>
+/// What a headless battle costs, measured on the first map at Crazy Level (eight enemy slots):
+/// the speed of whole battles as the simulator plays them, and, over a long battle once the first
+/// minute has warmed every pool, the scene objects made and the managed bytes allocated. A warm
+/// battle takes everything that comes and goes from the pool, so both should stay at 0.
+/// </summary>
+public static class BattleBenchmark
+{
+    /// <summary>Crazy Level: eight enemy slots.</summary>
+    public const int Difficulty = 3;
+
+    /// <summary>The long battle's first minute fills the pools and is not counted.</summary>
+    public const double WarmUpSeconds = 60;
+
+    /// <summary>How much of the long battle is measured after the warm-up, at most.</summary>
+    public const double SteadySeconds = 4 * 60;
+
+    /// <summary>The long battle plays the first map's enemies this many times over, with lives to match.</summary>
+    public const int SequenceRepeats = 12;
+    public const int SteadyLives = 30;
+
+    const string MapResource = "World-00/Map-00-000-00";
+
+    /// <summary>Plays <paramref name="battles"/> whole battles and one long one; every battle's seed follows from <paramref name="seed"/>.</summary>
+    public static BattleBenchmarkFigures Measure(long seed, int battles = 5)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(battles, 1);
+        var crazy = new BattleSetup { Difficulty = Difficulty };
+        var whole = BattleSimulator.Run(crazy, seed, battles);
+        if (whole[^1].Result == BattleResult.MapError) throw new InvalidOperationException("The first map cannot be played: " + whole[^1].Reason);
+
+        string overlay = Directory.CreateTempSubdirectory("tankgrid-bench-").FullName;
+        try
+        {
+            WriteLongMap(overlay);
+            using var battle = new SimulatedBattle(crazy with { MapsFolder = overlay, Lives = SteadyLives, TimeLimitSeconds = WarmUpSeconds + SteadySeconds + 60 }, seed + battles);
+            while (!battle.IsOver && battle.BattleSeconds < WarmUpSeconds) battle.Step();
+            return new BattleBenchmarkFigures(whole, MeasureSteady(battle));
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(overlay, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A temporary folder left behind is no fault of the measurement.
+            }
+        }
+    }
+
+    /// <summary>Steps the battle for up to <paramref name="seconds"/> of battle or to its end, counting what it makes and allocates.</summary>
+    public static SteadyStretch MeasureSteady(SimulatedBattle battle, double seconds = SteadySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(battle);
+        double from = battle.BattleSeconds;
+        int framesFrom = battle.Frames;
+        long objectsFrom = battle.World.ObjectsCreated;
+        int enemiesFrom = battle.Game.enemyDestroyCount;
+        long bytes = 0;
+        var clock = Stopwatch.StartNew();
+        while (!battle.IsOver && battle.BattleSeconds - from < seconds)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            battle.Step();
+            // The step that ends the battle writes its outcome: no part of a running battle.
+            if (!battle.IsOver) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        clock.Stop();
+        return new SteadyStretch(battle.BattleSeconds - from, battle.Frames - framesFrom, clock.Elapsed.TotalSeconds,
+            battle.World.ObjectsCreated - objectsFrom, bytes, battle.Game.enemyDestroyCount - enemiesFrom);
+    }
+
+    // The first map as it stands, its enemies and items repeated, where the battle looks for saved maps first.
+    static void WriteLongMap(string overlay)
+    {
+        var reader = new World(new EngineServices { Resources = new ResourceLoader(typeof(SceneCatalog).Assembly, null) });
+        var previous = World.Current;
+        reader.MakeCurrent();
+        try
+        {
+            var map = MapData.Load(MapResource) ?? throw new InvalidOperationException($"The packaged map '{MapResource}' is missing.");
+            map.tankSequence = Repeat(map.tankSequence ?? [], SequenceRepeats);
+            map.itemSequence = Repeat(map.itemSequence ?? [], SequenceRepeats);
+            string path = Path.Combine(overlay, MapResource + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            FileManager.Save(new MapData.MapSavedDataFormat(map), path, true);
+        }
+        finally
+        {
+            previous?.MakeCurrent();
+        }
+    }
+
+    static int[] Repeat(int[] values, int times)
+    {
+        var result = new int[values.Length * times];
+        for (int i = 0; i < result.Length; i++) result[i] = values[i % values.Length];
+        return result;
+    }
+}

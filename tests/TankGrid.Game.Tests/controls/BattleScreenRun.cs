@@ -1,0 +1,153 @@
+using GameDefine;
+using TankGrid.Engine.Hosting;
+using TankGrid.Engine.Input;
+using TankGrid.Engine.Scene;
+using TankGrid.Engine.Services;
+using TankGrid.Engine.Widgets;
+using TankGrid.Game.Scenes;
+using TankGrid.Game.Tests.Battle;
+
+namespace TankGrid.Game.Tests.Controls;
+
+/// <summary>
+/// The battle scene as the game loads it: the hand-over record filled by
+/// <see cref="GameSceneLaunch.PrepareBattle"/>, "GameScene" built through the scene registry (so
+/// the results screens can load it again), run headless at 30 frames a second in a temporary data
+/// folder, on a screen of the test's size. The battle's map and the maps after it are the test's
+/// own small map, saved where the editor's maps go, so any world, area and map can be played. The
+/// computer drivers hold still and hold fire after every load, so nothing happens that the test
+/// does not do.
+/// </summary>
+internal sealed class BattleScreenRun : IDisposable
+{
+    public const float FrameSeconds = 1f / 30f;
+
+    readonly string _folder;
+    readonly List<string> _errors = new();
+    readonly MapData _map;
+
+    public BattleScreenRun(int worldID = 9, int areaID = 0, int mapID = 0, bool isAdvanceArea = false,
+        int screenWidth = 1280, int screenHeight = 720, Action<World>? beforeScene = null, MapData? map = null)
+    {
+        ForgetRun();
+        LandElement.ForgetSharedMaterials();
+        SkyElement.ForgetSharedMaterials();
+        _folder = Path.Combine(Path.GetTempPath(), "tankgrid-screen-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        World = new World(new EngineServices { Device = new HeadlessDeviceFacts { ModelName = "Screen-Test" } });
+        World.MakeCurrent();
+        World.Log += OnLog;
+        GameServices.Configure(World, _folder);
+        World.Services.Random = new RandomNumbers(11);
+        UIRegistry.Of(World).SetScreenSize(screenWidth, screenHeight);
+        Host = new HeadlessHost(World, FrameSeconds);
+        World.Scenes.Register(GameScene.SceneName, GameScene.Build);
+        World.Scenes.Loaded += OnSceneLoaded;
+
+        _map = map ?? BattleRun.Map([1, 1, 1]);
+        State = GameSceneLaunch.PrepareBattle(World, worldID, areaID, mapID, isAdvanceArea);
+        State.tankLifeCount = 3;
+        beforeScene?.Invoke(World);
+        World.Scenes.LoadNow(GameScene.SceneName);
+    }
+
+    public World World { get; }
+    public HeadlessHost Host { get; }
+    public PlayingState State { get; }
+
+    /// <summary>The battle controller of the scene now loaded.</summary>
+    public GameControl Game { get; private set; } = null!;
+
+    /// <summary>How many times "GameScene" was built.</summary>
+    public int BattleLoads { get; private set; }
+
+    public GameUIControl Screen => Game.control!;
+
+    /// <summary>Errors the engine logged.</summary>
+    public IReadOnlyList<string> Errors => _errors;
+
+    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
+
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => Host.RunUntil(condition, (int)(maxSeconds / FrameSeconds));
+
+    /// <summary>Runs until the spawn loop has put the player on the field.</summary>
+    public void Start()
+    {
+        if (!RunUntil(() => Game.isPlaygame && Game.playerTank.hasTank, 10f))
+            throw new InvalidOperationException("The battle did not start: " + string.Join(" | ", _errors));
+    }
+
+    /// <summary>One frame with the key down, one with it up.</summary>
+    public void Press(KeyCode key)
+    {
+        var input = World.Services.Input;
+        input.BeginFrame();
+        input.SetKey(key, true);
+        Host.Step();
+        input.BeginFrame();
+        input.SetKey(key, false);
+        Host.Step();
+        input.BeginFrame();
+    }
+
+    /// <summary>The progress of a world at the current difficulty, read from its file as a screen reads it.</summary>
+    public StageData Progress(int worldID) => new(worldID);
+
+    /// <summary>The test map under the name of a world's map, where the battle looks first.</summary>
+    public void SaveMap(int worldID, int areaID, int mapID)
+    {
+        string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Map-{0:00}-{1:000}-{2:00}", worldID, areaID, mapID);
+        string path = Path.Combine(_folder, GameServices.OverlayFolderName, MapData.WithParentFolder(worldID, name) + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        FileManager.Save(new MapData.MapSavedDataFormat(_map), path, true);
+    }
+
+    void OnSceneLoaded(string name)
+    {
+        if (name != GameScene.SceneName) return;
+        BattleLoads++;
+        // Whatever map the record names now is the test's map.
+        SaveMap(State.worldID, State.areaID, State.mapID);
+        Game = World.Find("GameControl")?.GetComponent<GameControl>()
+            ?? throw new InvalidOperationException("The battle scene has no GameControl.");
+        foreach (var enemy in Game.enemyTank) Hold(enemy);
+        Hold(Game.helperTank);
+    }
+
+    static void Hold(TankControl slot)
+    {
+        slot.AIStopFire();
+        slot.AIStopMove(true);
+    }
+
+    void OnLog(string message)
+    {
+        if (message.StartsWith("error", StringComparison.Ordinal)) _errors.Add(message);
+    }
+
+    static void ForgetRun()
+    {
+        DeviceCallManager.Destory();
+        GameStates.Destory();
+        MoneyState.Destory();
+        ItemState.Destory();
+        OtherState.Destory();
+        PlayingState.Destory();
+        TempSetting.Destory();
+    }
+
+    public void Dispose()
+    {
+        World.Log -= OnLog;
+        World.Scenes.Loaded -= OnSceneLoaded;
+        World.Time.timeScale = 1f;
+        ForgetRun();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
