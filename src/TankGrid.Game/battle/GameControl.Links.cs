@@ -4,14 +4,10 @@ using TankGrid.Engine.Scene;
 
 namespace TankGrid.Game;
 
-// The battle's calls into the battlefield, the effects and the sounds, each in one place. Where
-// the other side is not in the game yet, the call stands in for it as noted.
+// The battle's calls into the battlefield, the effects and the sounds, each in one place.
 public sealed partial class GameControl
 {
-    // Stand-in until the field items exist (ItemControl.share.PlaceItem): the drop is counted, nothing shows.
-    static void PlaceFieldItem(ItemType kind, Vector3 localPosition)
-    {
-    }
+    static void PlaceFieldItem(ItemType kind, Vector3 localPosition) => ItemControl.share?.PlaceItem((int)kind, localPosition);
 
     static void PlaySmallExplosion(Vector3 position)
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using GameDefine;
 using TankGrid.Engine.Physics;
 using TankGrid.Engine.Rendering;
@@ -19,9 +18,6 @@ public sealed class ItemElement : GameElement
     public const string ImageName = "Image";
     public const string EffectName = "Effect";
 
-    /// <summary>The value "_MainTex" of the shader: the material's picture.</summary>
-    public const string MainTexture = "_MainTex";
-
     /// <summary>Drawn after the battlefield and its effects.</summary>
     public const int RenderQueue = 4000;
 
@@ -31,10 +27,7 @@ public sealed class ItemElement : GameElement
     /// <summary>The count at which the blinking starts: 6 s before the item goes.</summary>
     public const int BlinkCount = 5;
 
-    /// <summary>Each blink shows and hides for the same time, 0.02 s shorter every blink, down to 0.05 s.</summary>
-    public static ReadOnlySpan<float> BlinkIntervals => BlinkSeconds;
-
-    static readonly float[] BlinkSeconds = BuildBlinkSeconds();
+    // Each blink hides and shows for the same time, 0.02 s shorter every blink, down to 0.05 s.
     static readonly WaitSeconds[] BlinkWaits = BuildBlinkWaits();
     static readonly WaitSeconds OneSecond = Wait.Seconds(1f);
 
@@ -65,16 +58,20 @@ public sealed class ItemElement : GameElement
         _glow = effect?.GetComponent<MeshRenderer>();
     }
 
-    /// <summary>Shows <paramref name="texture"/> as an item of kind <paramref name="index"/> and starts its life.</summary>
+    /// <summary>
+    /// Shows <paramref name="texture"/> (the picture material's main texture, the shader's
+    /// "_MainTex") as an item of kind <paramref name="index"/> and starts its life.
+    /// </summary>
     public void Setup(Texture2D? texture, int index)
     {
-        // A copy set up again while out starts over rather than running two lives.
+        // A copy set up again while still out starts over, shown whole, rather than running two lives.
         StopAllTasks();
         if (_glow?.Material is { } glow && glow.RenderQueue != RenderQueue) glow.RenderQueue = RenderQueue;
         if (render?.Material is { } picture)
         {
             if (picture.RenderQueue != RenderQueue) picture.RenderQueue = RenderQueue;
             picture.MainTexture = texture;
+            if (picture.Color.a != 1f) SetAlpha(picture, picture.GetColor(ItemLooks.AlphaColor), 1f);
         }
         this.index = (ItemType)index;
         isUsed = false;
@@ -172,22 +169,15 @@ public sealed class ItemElement : GameElement
         SceneObject.Destroy();
     }
 
-    static float[] BuildBlinkSeconds()
+    static WaitSeconds[] BuildBlinkWaits()
     {
-        var seconds = new List<float>();
+        var waits = new List<WaitSeconds>();
         // In hundredths, so the steps are exact: 0.30, 0.28, ... 0.06, then 0.05 for good.
         for (int hundredths = 30; ; hundredths -= 2)
         {
-            seconds.Add(Math.Max(hundredths, 5) / 100f);
+            waits.Add(Wait.Seconds(Math.Max(hundredths, 5) / 100f));
             if (hundredths <= 5) break;
         }
-        return [.. seconds];
-    }
-
-    static WaitSeconds[] BuildBlinkWaits()
-    {
-        var waits = new WaitSeconds[BlinkSeconds.Length];
-        for (int i = 0; i < waits.Length; i++) waits[i] = Wait.Seconds(BlinkSeconds[i]);
-        return waits;
+        return [.. waits];
     }
 }

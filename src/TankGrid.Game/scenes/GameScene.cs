@@ -43,6 +43,7 @@ public static class GameScene
             EffectsSceneSetup.Create(world);
 
             var display = battlefield.CreateMapDisplay(world, isEditMode: false);
+            ItemControlSetup.Create(world, display);
             var camAction = CreateCamera(world, looks);
 
             var gameObject = new SceneObject("GameControl", world);
