@@ -44,6 +44,13 @@ public sealed class MeshBuilder
         _triangles.Add(c);
     }
 
+    /// <summary>Two triangles over the vertices a, b, c, d taken in order round a quad.</summary>
+    public void AddQuad(int a, int b, int c, int d, Vector3 facing)
+    {
+        AddTriangle(a, b, c, facing);
+        AddTriangle(a, c, d, facing);
+    }
+
     /// <summary>A flat quad of four corners in order round its edge, facing along <paramref name="normal"/>.</summary>
     public void AddQuad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 normal, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3)
     {

@@ -12,7 +12,7 @@ internal static class TankMeshes
 {
     public static Mesh Cube()
     {
-        var draft = new MeshDraft();
+        var draft = new MeshBuilder();
         ReadOnlySpan<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in normals)
         {
@@ -20,18 +20,18 @@ internal static class TankMeshes
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             var v = Vector3.Cross(n, u);
             var centre = n * 0.5f;
-            int a = draft.Vertex(centre - u * 0.5f - v * 0.5f, n, new Vector2(0f, 0f));
-            int b = draft.Vertex(centre + u * 0.5f - v * 0.5f, n, new Vector2(1f, 0f));
-            int c = draft.Vertex(centre + u * 0.5f + v * 0.5f, n, new Vector2(1f, 1f));
-            int d = draft.Vertex(centre - u * 0.5f + v * 0.5f, n, new Vector2(0f, 1f));
-            draft.Quad(a, b, c, d, n);
+            int a = draft.AddVertex(centre - u * 0.5f - v * 0.5f, n, new Vector2(0f, 0f));
+            int b = draft.AddVertex(centre + u * 0.5f - v * 0.5f, n, new Vector2(1f, 0f));
+            int c = draft.AddVertex(centre + u * 0.5f + v * 0.5f, n, new Vector2(1f, 1f));
+            int d = draft.AddVertex(centre - u * 0.5f + v * 0.5f, n, new Vector2(0f, 1f));
+            draft.AddQuad(a, b, c, d, n);
         }
         return draft.ToMesh("tank-cube");
     }
 
     public static Mesh Cylinder(int segments = 12)
     {
-        var draft = new MeshDraft();
+        var draft = new MeshBuilder();
         // Side: smooth normals round the axis.
         for (int i = 0; i < segments; i++)
         {
@@ -41,35 +41,35 @@ internal static class TankMeshes
             var n1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
             float s0 = (float)i / segments;
             float s1 = (float)(i + 1) / segments;
-            int p = draft.Vertex(n0 * 0.5f - Vector3.UnitY * 0.5f, n0, new Vector2(s0, 0f));
-            int q = draft.Vertex(n1 * 0.5f - Vector3.UnitY * 0.5f, n1, new Vector2(s1, 0f));
-            int r = draft.Vertex(n1 * 0.5f + Vector3.UnitY * 0.5f, n1, new Vector2(s1, 1f));
-            int s = draft.Vertex(n0 * 0.5f + Vector3.UnitY * 0.5f, n0, new Vector2(s0, 1f));
-            draft.Quad(p, q, r, s, n0 + n1);
+            int p = draft.AddVertex(n0 * 0.5f - Vector3.UnitY * 0.5f, n0, new Vector2(s0, 0f));
+            int q = draft.AddVertex(n1 * 0.5f - Vector3.UnitY * 0.5f, n1, new Vector2(s1, 0f));
+            int r = draft.AddVertex(n1 * 0.5f + Vector3.UnitY * 0.5f, n1, new Vector2(s1, 1f));
+            int s = draft.AddVertex(n0 * 0.5f + Vector3.UnitY * 0.5f, n0, new Vector2(s0, 1f));
+            draft.AddQuad(p, q, r, s, n0 + n1);
         }
         // Caps: a fan round a centre vertex at each end.
         foreach (float end in (ReadOnlySpan<float>)[-0.5f, 0.5f])
         {
             var n = new Vector3(0f, MathF.Sign(end), 0f);
-            int centre = draft.Vertex(new Vector3(0f, end, 0f), n, new Vector2(0.5f, 0.5f));
+            int centre = draft.AddVertex(new Vector3(0f, end, 0f), n, new Vector2(0.5f, 0.5f));
             int first = -1, previous = -1;
             for (int i = 0; i < segments; i++)
             {
                 float a = MathF.Tau * i / segments;
                 var rim = new Vector3(MathF.Cos(a) * 0.5f, end, MathF.Sin(a) * 0.5f);
-                int current = draft.Vertex(rim, n, new Vector2(0.5f + rim.X, 0.5f + rim.Z));
-                if (previous >= 0) draft.Triangle(centre, previous, current, n);
+                int current = draft.AddVertex(rim, n, new Vector2(0.5f + rim.X, 0.5f + rim.Z));
+                if (previous >= 0) draft.AddTriangle(centre, previous, current, n);
                 else first = current;
                 previous = current;
             }
-            draft.Triangle(centre, previous, first, n);
+            draft.AddTriangle(centre, previous, first, n);
         }
         return draft.ToMesh("tank-cylinder");
     }
 
     public static Mesh Sphere(int rings = 8, int segments = 12)
     {
-        var draft = new MeshDraft();
+        var draft = new MeshBuilder();
         var grid = new int[rings + 1, segments + 1];
         for (int ring = 0; ring <= rings; ring++)
         {
@@ -78,7 +78,7 @@ internal static class TankMeshes
             {
                 float azimuth = MathF.Tau * seg / segments;
                 var n = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth));
-                grid[ring, seg] = draft.Vertex(n * 0.5f, n, new Vector2((float)seg / segments, (float)ring / rings));
+                grid[ring, seg] = draft.AddVertex(n * 0.5f, n, new Vector2((float)seg / segments, (float)ring / rings));
             }
         }
         for (int ring = 0; ring < rings; ring++)
@@ -90,9 +90,9 @@ internal static class TankMeshes
                 float azimuth = MathF.Tau * (seg + 0.5f) / segments;
                 var outward = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth));
                 // The rings at the poles collapse to a point: one triangle each.
-                if (ring == 0) draft.Triangle(a, c, d, outward);
-                else if (ring == rings - 1) draft.Triangle(a, b, c, outward);
-                else draft.Quad(a, b, c, d, outward);
+                if (ring == 0) draft.AddTriangle(a, c, d, outward);
+                else if (ring == rings - 1) draft.AddTriangle(a, b, c, outward);
+                else draft.AddQuad(a, b, c, d, outward);
             }
         }
         return draft.ToMesh("tank-sphere");
