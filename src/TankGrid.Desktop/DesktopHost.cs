@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using TankGrid.Desktop.Rendering;
 using TankGrid.Engine.Scene;
+using TankGrid.Engine.Widgets;
 
 namespace TankGrid.Desktop;
 
@@ -70,6 +71,8 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public int Run(string firstScene)
     {
+        // Screens lay themselves out when they are built, so they must see the real window first.
+        UIRegistry.Of(_world).SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         try
         {
             _world.Scenes.LoadNow(firstScene);

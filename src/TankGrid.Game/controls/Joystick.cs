@@ -242,7 +242,7 @@ public sealed class Joystick : Component
         {
             var touch = input.GetTouch(i);
             if (Vector2.Distance(touch.position, middle) > touchRadius) continue;
-            if (IsOnButton(touch.fingerId) || (_events != null && _events.IsScreenPointOverUI(touch.position))) continue;
+            if (IsOnButton(touch.fingerId)) continue;
             isTouched = true;
             currentPosition = new Vector3(touch.position, 0f);
             fingerId = touch.fingerId;

@@ -123,13 +123,14 @@ internal static class GameSceneMenus
 
     static SceneObject Quit(SceneObject root, GameUIControl control)
     {
-        var panel = Card(root, "QuitMenu", new Vector2(500f, 250f), GoldColor, Middle, 10);
-        Header(panel, "Pause", GoldColor, 11);
-        Text(panel, "Hint", "The battle waits until you come back", 20, UIAnchor.Top, new Vector2(0f, -100f), 11, localize: true, color: DimTextColor);
-        var resume = Button(panel, "Resume", "Resume", new Vector2(200f, 58f), UIAnchor.Bottom, new Vector2(-110f, 50f), 12, control,
+        // Above the result panels: the escape key still pauses while they play, and the player must see why.
+        var panel = Card(root, "QuitMenu", new Vector2(500f, 250f), GoldColor, Middle, 30);
+        Header(panel, "Pause", GoldColor, 31);
+        Text(panel, "Hint", "The battle waits until you come back", 20, UIAnchor.Top, new Vector2(0f, -100f), 31, localize: true, color: DimTextColor);
+        var resume = Button(panel, "Resume", "Resume", new Vector2(200f, 58f), UIAnchor.Bottom, new Vector2(-110f, 50f), 32, control,
             nameof(GameUIControl.ExitQuitMenu));
         resume.normalColor = AcceptColor;
-        Button(panel, "Exit", "Exit", new Vector2(200f, 58f), UIAnchor.Bottom, new Vector2(110f, 50f), 12, control, nameof(GameUIControl.ConfirmExit));
+        Button(panel, "Exit", "Exit", new Vector2(200f, 58f), UIAnchor.Bottom, new Vector2(110f, 50f), 32, control, nameof(GameUIControl.ConfirmExit));
         return panel;
     }
 

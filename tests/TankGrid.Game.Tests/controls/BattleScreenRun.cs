@@ -22,11 +22,14 @@ internal sealed class BattleScreenRun : IDisposable
 {
     public const float FrameSeconds = 1f / 30f;
 
+    /// <summary>The world battles are in unless a test names another: one area, whose maps are all the test's.</summary>
+    public const int TestWorld = 9;
+
     readonly string _folder;
     readonly List<string> _errors = new();
     readonly MapData _map;
 
-    public BattleScreenRun(int worldID = 9, int areaID = 0, int mapID = 0, bool isAdvanceArea = false,
+    public BattleScreenRun(int worldID = TestWorld, int areaID = 0, int mapID = 0, bool isAdvanceArea = false,
         int screenWidth = 1280, int screenHeight = 720, Action<World>? beforeScene = null, MapData? map = null)
     {
         ForgetRun();

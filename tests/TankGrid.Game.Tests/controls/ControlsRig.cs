@@ -152,8 +152,9 @@ internal sealed class ControlsRig : IDisposable
 /// <summary>Records when the fire buttons call, standing in for the weapon panel.</summary>
 internal sealed class ShotLog : Component
 {
-    public readonly List<double> A = new();
-    public readonly List<double> B = new();
+    // Room for every shot of a test, so that logging allocates nothing.
+    public readonly List<double> A = new(512);
+    public readonly List<double> B = new(512);
 
     public void FireA() => A.Add(World.Time.TimeExact);
 
@@ -167,4 +168,7 @@ internal sealed class ShotLog : Component
         rig.B.target = log.SceneObject;
         return log;
     }
+
+    /// <summary>A log beside the weapon panel, called with it by both buttons.</summary>
+    public static ShotLog Beside(ControlUI panel) => panel.SceneObject.AddComponent<ShotLog>();
 }

@@ -22,12 +22,11 @@ public sealed class FireButtonTests : IDisposable
     [InlineData(0.7f, 14)]
     public void AHeldButtonFiresOnTheTickItsChargeCompletesAndAgainAfterAsManyTicks(float fullCharge, int ticks)
     {
-        _rig.Key(KeyCode.Space, true);
-        _rig.Frames();
         double configured = _rig.World.Time.TimeExact;
         // From hidden, so that the charge task starts with the configuration.
         _rig.A.ConifgTime(0f);
         _rig.A.ConifgTime(fullCharge);
+        _rig.Key(KeyCode.Space, true);
 
         _rig.Seconds(4f);
 
