@@ -92,9 +92,8 @@ public sealed class Joystick : Component
     int _measuredWidth;
     int _measuredHeight;
 
-    // Fingers that went down on another button; they never take the stick.
-    readonly int[] _fingersOnButtons = new int[InputState.MaxTouches + 1];
-    int _fingersOnButtonsCount;
+    // Fingers that went down on another button never take the stick.
+    readonly ButtonFingers _fingersOnButtons = new();
 
     /// <summary>The stick is steering: a finger holds it or the steering keys drive it.</summary>
     public bool isUsing => isTouched || useKeyboard;
@@ -143,7 +142,7 @@ public sealed class Joystick : Component
         // A hidden stick lets go; it is taken afresh when shown again.
         isTouched = false;
         useKeyboard = false;
-        _fingersOnButtonsCount = 0;
+        _fingersOnButtons.Clear();
         Reset();
     }
 
@@ -152,7 +151,7 @@ public sealed class Joystick : Component
         // PERF: every frame; walks this frame's touch list, allocates nothing.
         var input = World.Services.Input;
         if (_measured && uiCam != null && (uiCam.PixelWidth != _measuredWidth || uiCam.PixelHeight != _measuredHeight)) StartDelay();
-        NoteFingersOnButtons(input);
+        if (_events != null) _fingersOnButtons.Note(input, _events);
 
         if (isTouched)
         {
@@ -242,7 +241,7 @@ public sealed class Joystick : Component
         {
             var touch = input.GetTouch(i);
             if (Vector2.Distance(touch.position, middle) > touchRadius) continue;
-            if (IsOnButton(touch.fingerId)) continue;
+            if (_fingersOnButtons.Contains(touch.fingerId)) continue;
             isTouched = true;
             currentPosition = new Vector3(touch.position, 0f);
             fingerId = touch.fingerId;
@@ -305,47 +304,6 @@ public sealed class Joystick : Component
             if (input.GetKey(keys[i])) return true;
         }
         return false;
-    }
-
-    // A finger that comes down on a button belongs to that button until it is lifted.
-    void NoteFingersOnButtons(InputState input)
-    {
-        int count = input.touchCount;
-        for (int i = 0; i < count; i++)
-        {
-            var touch = input.GetTouch(i);
-            if (touch.phase == TouchPhase.Began)
-            {
-                if (_events != null && _events.IsScreenPointOverUI(touch.position) && !IsOnButton(touch.fingerId)
-                    && _fingersOnButtonsCount < _fingersOnButtons.Length)
-                {
-                    _fingersOnButtons[_fingersOnButtonsCount++] = touch.fingerId;
-                }
-            }
-            else if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
-            {
-                Forget(touch.fingerId);
-            }
-        }
-    }
-
-    bool IsOnButton(int id)
-    {
-        for (int i = 0; i < _fingersOnButtonsCount; i++)
-        {
-            if (_fingersOnButtons[i] == id) return true;
-        }
-        return false;
-    }
-
-    void Forget(int id)
-    {
-        for (int i = 0; i < _fingersOnButtonsCount; i++)
-        {
-            if (_fingersOnButtons[i] != id) continue;
-            _fingersOnButtons[i] = _fingersOnButtons[--_fingersOnButtonsCount];
-            return;
-        }
     }
 
     // Onto the stick's own plane, so the knob stays in the widget layer.

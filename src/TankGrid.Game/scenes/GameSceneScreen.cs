@@ -9,8 +9,8 @@ namespace TankGrid.Game.Scenes;
 
 /// <summary>
 /// The battle screen of the battle scene: a panel at the right edge with the three counters, the
-/// helper, item and menu buttons and the weapon panel, and the menus over the playing area to its
-/// left (built by <see cref="GameSceneMenus"/>).
+/// helper, item and menu buttons and the weapon panel, the thumb stick at the playing area's
+/// bottom-left corner, and the menus over the playing area (built by <see cref="GameSceneMenus"/>).
 /// </summary>
 internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCount, LabelCount HelperCount, LabelCount EnemyCount)
 {
@@ -148,7 +148,8 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
         rim.spriteName = ControlSprites.Ring;
         var label = Text(face.SceneObject, "Caption", caption, 36, UIAnchor.Center, new Vector2(0f, 8f), 5, localize: true);
         label.effectColor = new Color(0.05f, 0.25f, 0.08f);
-        var keyName = Text(face.SceneObject, "KeyName", "", 15, UIAnchor.Center, new Vector2(0f, -28f), 5, localize: true);
+        // Key names read as on the keycaps, in every language, like the screen's other buttons.
+        var keyName = Text(face.SceneObject, "KeyName", "", 15, UIAnchor.Center, new Vector2(0f, -28f), 5);
         keyName.SceneObject.SetActive(false);
 
         var fire = face.SceneObject.AddComponent<CountDownButton>();

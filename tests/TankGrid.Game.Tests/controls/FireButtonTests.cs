@@ -146,7 +146,7 @@ public sealed class FireButtonTests : IDisposable
     }
 
     [Fact]
-    public void TheKeyNamesShowOnlyWhenAskedForAndGoThroughTheTextLookup()
+    public void TheKeyNamesShowOnlyWhenAskedForAndOnlyTheCaptionsAreTranslated()
     {
         Assert.Equal("Space", _rig.A.keyNameLabel!.text);
         Assert.Equal("X", _rig.B.keyNameLabel!.text);
@@ -158,13 +158,13 @@ public sealed class FireButtonTests : IDisposable
         _rig.Panel.ShowKeyName(false);
         Assert.False(_rig.B.keyNameLabel.SceneObject.ActiveSelf);
 
+        // The captions go through the text lookup; key names read as on the keycaps.
         var texts = _rig.World.Services.Localization;
-        texts.Set("Chinese-S", "Space", "空格");
         texts.Set("Chinese-S", "A", "甲");
+        texts.Set("Chinese-S", "Space", "空格");
         texts.CurrentLanguage = "Chinese-S";
-        Assert.Equal("空格", _rig.A.keyNameLabel.processedText);
         Assert.Equal("甲", _rig.A.label!.processedText);
-        Assert.Equal("X", _rig.B.keyNameLabel.processedText);
+        Assert.Equal("Space", _rig.A.keyNameLabel.processedText);
     }
 
     [Fact]

@@ -262,6 +262,27 @@ public sealed class JoystickTests : IDisposable
         Assert.False(Stick.useKeyboard);
     }
 
+    [Fact]
+    public void TheStickMeasuresItselfAgainWhenTheScreenChangesSize()
+    {
+        var before = _rig.Center;
+        float radius = Stick.touchRadius;
+        // The host tells the widget layer and the cameras the new size, as after a window resize.
+        Engine.Widgets.UIRegistry.Of(_rig.World).SetScreenSize(1600, 900);
+        Stick.uiCam!.PixelWidth = 1600;
+        Stick.uiCam.PixelHeight = 900;
+        _rig.Frames(2);
+
+        var face = Stick.GetComponent<Engine.Widgets.Sprite>()!.GetScreenQuad().PointAt(0.5f, 0.5f);
+        Assert.Equal(face, _rig.Center, new VectorNear(0.01f));
+        Assert.NotEqual(before, _rig.Center);
+        // The arrow's distance grows with the screen; the margin stays in pixels.
+        Assert.Equal((radius - Joystick.TouchMargin) * 900f / 720f + Joystick.TouchMargin, Stick.touchRadius, 2);
+        _rig.Drag(_rig.At(90f, 1.2f));
+        Assert.Equal(90, Stick.direction);
+        Assert.Equal(1f, Stick.speed);
+    }
+
     sealed class VectorNear(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
