@@ -49,8 +49,8 @@ public static class Program
         }
         var world = new World(new EngineServices { Device = new DesktopDeviceFacts() });
         world.MakeCurrent();
-        GameServices.Configure(world, dataFolder.FolderPath);
         world.Log += static message => Console.Error.WriteLine(message);
+        GameServices.Configure(world, dataFolder.FolderPath);
         SceneCatalog.Register(world);
         string firstScene = commandLine.Drive ? DriveScene.Name : SceneCatalog.FirstScene;
         string? battleError = null;

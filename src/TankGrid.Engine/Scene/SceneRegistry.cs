@@ -22,6 +22,9 @@ public sealed class SceneRegistry
 
     public bool Has(string name) => _builders.ContainsKey(name);
 
+    /// <summary>The names of every registered scene.</summary>
+    public IEnumerable<string> Names => _builders.Keys;
+
     /// <summary>Asks for a scene change at the end of this frame.</summary>
     public void Load(string name)
     {

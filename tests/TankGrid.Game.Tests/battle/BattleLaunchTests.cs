@@ -73,13 +73,7 @@ public sealed class BattleLaunchTests : IDisposable
 
     static void Forget()
     {
-        DeviceCallManager.Destory();
-        GameStates.Destory();
-        MoneyState.Destory();
-        ItemState.Destory();
-        OtherState.Destory();
-        PlayingState.Destory();
-        TempSetting.Destory();
+        GameSingletons.ForgetAll();
     }
 
     public void Dispose()

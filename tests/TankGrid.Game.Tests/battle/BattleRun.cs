@@ -166,13 +166,7 @@ internal sealed class BattleRun : IDisposable
 
     static void ForgetRun()
     {
-        DeviceCallManager.Destory();
-        GameStates.Destory();
-        MoneyState.Destory();
-        ItemState.Destory();
-        OtherState.Destory();
-        PlayingState.Destory();
-        TempSetting.Destory();
+        GameSingletons.ForgetAll();
     }
 
     public void Dispose()

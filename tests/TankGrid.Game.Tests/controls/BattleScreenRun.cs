@@ -130,13 +130,7 @@ internal sealed class BattleScreenRun : IDisposable
 
     static void ForgetRun()
     {
-        DeviceCallManager.Destory();
-        GameStates.Destory();
-        MoneyState.Destory();
-        ItemState.Destory();
-        OtherState.Destory();
-        PlayingState.Destory();
-        TempSetting.Destory();
+        GameSingletons.ForgetAll();
     }
 
     public void Dispose()

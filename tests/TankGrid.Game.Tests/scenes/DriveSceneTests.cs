@@ -27,11 +27,7 @@ public sealed class DriveSceneTests : IDisposable
 
     public void Dispose()
     {
-        GameStates.Destory();
-        MoneyState.Destory();
-        ItemState.Destory();
-        OtherState.Destory();
-        PlayingState.Destory();
+        GameSingletons.ForgetAll();
         _data.Dispose();
     }
 
