@@ -151,9 +151,13 @@ public sealed class ParticleEffect : Component
         return new ParticleView(position, StartSize + (EndSize - StartSize) * t, Color.Lerp(StartColor, EndColor, t));
     }
 
+    // Particles draw their own numbers: taking them from the world's generator would shift every
+    // seeded battle whenever an effect copy is made.
+    static int s_effectsMade;
+
     protected internal override void Awake()
     {
-        _random = World.Services.Random.NextUInt() | 1u;
+        _random = (uint)Interlocked.Increment(ref s_effectsMade) * 2654435761u | 1u;
     }
 
     protected internal override void OnEnable()
