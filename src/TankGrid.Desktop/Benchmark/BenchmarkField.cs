@@ -18,7 +18,7 @@ static class BenchmarkField
     /// <summary>Builds the full field into <paramref name="world"/>; every piece, tile and cloud is static.</summary>
     public static void Build(World world)
     {
-        var cube = BenchmarkMeshes.Cube();
+        var piece = BenchmarkMeshes.Piece();
         var quad = BenchmarkMeshes.Quad();
         Material[] blocks =
         [
@@ -49,7 +49,7 @@ static class BenchmarkField
                 for (int p = 0; p < 4; p++)
                 {
                     var offset = new Vector3((p % 2 - 0.5f) * 0.5f, (p / 2 - 0.5f) * 0.5f, -0.25f);
-                    Add(block, "Piece", cube, material, offset, new Vector3(PieceSize));
+                    Add(block, "Piece", piece, material, offset, new Vector3(PieceSize));
                 }
             }
         }

@@ -3,14 +3,22 @@ using TankGrid.Engine.Rendering;
 
 namespace TankGrid.Desktop.Benchmark;
 
-/// <summary>Plain meshes for the renderer's test field: a cube and a quad facing the camera.</summary>
+/// <summary>Plain meshes for the renderer's test field: a cube, a block piece and a quad facing the camera.</summary>
 static class BenchmarkMeshes
 {
     /// <summary>
     /// A cube of side 1 centred on the origin, 4 vertices per face so each face has its own normal.
     /// Each face is counter-clockwise seen from outside, as engine meshes are.
     /// </summary>
-    public static Mesh Cube()
+    public static Mesh Cube() => Box("test cube", withBottom: true);
+
+    /// <summary>
+    /// A block piece: the cube without its +z face, which lies on the floor and is never seen,
+    /// as the game's blocks are built.
+    /// </summary>
+    public static Mesh Piece() => Box("test piece", withBottom: false);
+
+    static Mesh Box(string name, bool withBottom)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -18,12 +26,12 @@ static class BenchmarkMeshes
         var triangles = new List<int>();
         // Outward normal and the direction that is "up" for someone looking at that face.
         AddFace(-Vector3.UnitZ, Vector3.UnitY);
-        AddFace(Vector3.UnitZ, Vector3.UnitY);
+        if (withBottom) AddFace(Vector3.UnitZ, Vector3.UnitY);
         AddFace(Vector3.UnitX, -Vector3.UnitZ);
         AddFace(-Vector3.UnitX, -Vector3.UnitZ);
         AddFace(Vector3.UnitY, -Vector3.UnitZ);
         AddFace(-Vector3.UnitY, -Vector3.UnitZ);
-        var mesh = new Mesh("test cube");
+        var mesh = new Mesh(name);
         mesh.Set([.. vertices], [.. normals], [.. uv], [.. triangles]);
         return mesh;
 

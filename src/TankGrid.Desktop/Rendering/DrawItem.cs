@@ -17,6 +17,12 @@ struct DrawItem
     public int Queue;
     public int MaterialKey;
 
+    /// <summary>A merged static chunk (blocks, floor): drawn before the rest of its queue, front to back.</summary>
+    public bool IsChunk;
+
+    /// <summary>The mesh is drawn with its light baked into its colours (a lit static chunk).</summary>
+    public bool BakedLight;
+
     public static DrawItem ForMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld, float depth) => new()
     {
         Mesh = mesh,
@@ -27,11 +33,18 @@ struct DrawItem
         MaterialKey = RuntimeHelpers.GetHashCode(material),
     };
 
-    /// <summary>Opaque: by queue, then grouped by material (fewer uniform changes), then front to back.</summary>
+    /// <summary>
+    /// Opaque: by queue; chunks first and front to back whatever their material, so blocks fill
+    /// the depth buffer before the floor under them and hidden floor pixels are rejected early
+    /// (each chunk is one draw, so grouping them saves next to nothing); then the rest grouped by
+    /// material (fewer uniform changes), then front to back.
+    /// </summary>
     public static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) =>
     {
         int c = a.Queue.CompareTo(b.Queue);
         if (c != 0) return c;
+        if (a.IsChunk != b.IsChunk) return a.IsChunk ? -1 : 1;
+        if (a.IsChunk) return a.Depth.CompareTo(b.Depth);
         c = a.MaterialKey.CompareTo(b.MaterialKey);
         return c != 0 ? c : a.Depth.CompareTo(b.Depth);
     };

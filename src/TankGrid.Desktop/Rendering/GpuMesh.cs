@@ -8,4 +8,7 @@ sealed class GpuMesh
     /// <summary>The engine mesh's Version at the last upload; -1 before the first.</summary>
     public int Version = -1;
     public int LastUsedFrame;
+
+    /// <summary>Uploaded with the light baked into the colours and no normals.</summary>
+    public bool Baked;
 }

@@ -11,9 +11,9 @@ namespace TankGrid.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's cameras with Raylib: in Depth order, each with its clear mode, culling mask
-/// and projection; opaque meshes first (grouped by material, front to back), then transparent
-/// ones and particles back to front with depth writes off. Static objects are drawn from merged
-/// chunk meshes (see <see cref="StaticBatcher"/>). Cameras with a target picture draw only when
+/// and projection; opaque meshes first (merged chunks front to back, then the rest grouped by
+/// material, front to back), then transparent ones and particles back to front with depth writes
+/// off. Static objects are drawn from merged chunk meshes (see <see cref="StaticBatcher"/>). Cameras with a target picture draw only when
 /// asked and copy their pixels back into it.
 /// </summary>
 /// <remarks>PERF: <see cref="Draw"/> runs every frame and allocates nothing in a steady scene.</remarks>
@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     const int SweepEveryFrames = 120;
 
     readonly SceneShader _shader = new();
+    readonly SceneShader _bakedShader = new(baked: true);
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
     readonly StaticBatcher _batcher = new();
@@ -58,6 +59,7 @@ public sealed class SceneRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         _shader.Invalidate();
+        _bakedShader.Invalidate();
         var rendering = world.Rendering;
         if (StaticBatching) _batcher.Sync(rendering);
         int cameraCount = SortCameras(rendering.Cameras);
@@ -98,6 +100,7 @@ public sealed class SceneRenderer : IDisposable
         _quads.Dispose();
         _targets.Dispose();
         _shader.Dispose();
+        _bakedShader.Dispose();
     }
 
     // Cameras by increasing Depth, keeping registration order among equals.
@@ -209,7 +212,11 @@ public sealed class SceneRenderer : IDisposable
                 var chunk = chunks[i];
                 if (!Sees(mask, chunk.Key.Layer)) continue;
                 float depth = Vector3.Transform(chunk.Center, worldToView).Z;
-                Add(DrawItem.ForMesh(chunk.Mesh, chunk.Key.Material, Matrix4x4.Identity, depth));
+                var item = DrawItem.ForMesh(chunk.Mesh, chunk.Key.Material, Matrix4x4.Identity, depth);
+                item.IsChunk = true;
+                // The light on a chunk never changes (it never moves): it is baked at upload.
+                item.BakedLight = item.Material.Shading == Shading.Lit;
+                Add(item);
             }
         }
         var renderers = world.Rendering.Renderers;
@@ -260,17 +267,18 @@ public sealed class SceneRenderer : IDisposable
 
     void DrawMesh(in DrawItem item)
     {
-        var gpu = _meshes.Get(item.Mesh!, _frame);
+        var gpu = _meshes.Get(item.Mesh!, _frame, item.BakedLight);
         var parts = gpu.Parts;
         if (parts.Length == 0) return;
-        _shader.Apply(item.Material, TextureOf(item.Material));
+        var shader = item.BakedLight ? _bakedShader : _shader;
+        shader.Apply(item.Material, TextureOf(item.Material));
         var model = RaylibSpace.Model(item.LocalToWorld);
         // A mirrored placement turns the triangles' winding round.
         bool mirrored = item.LocalToWorld.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(CullFront);
         for (int p = 0; p < parts.Length; p++)
         {
-            Raylib.DrawMesh(parts[p], _shader.Material, model);
+            Raylib.DrawMesh(parts[p], shader.Material, model);
             DrawCalls++;
         }
         if (mirrored) Rlgl.SetCullFace(CullBack);

@@ -20,7 +20,7 @@ sealed class SceneShader : IDisposable
 
     // Lighting is worked out per vertex: the game's meshes are flat-faced blocks and tiles, where
     // it looks the same as per pixel, and Mesa's software renderer pays for every pixel's work.
-    const string VertexBody = """
+    const string LitVertexBody = """
         IN vec3 vertexPosition;
         IN vec2 vertexTexCoord;
         IN vec3 vertexNormal;
@@ -49,6 +49,25 @@ sealed class SceneShader : IDisposable
         }
         """;
 
+    // Static chunks carry their light in the vertex colours (see LightFor): no normals to fetch or
+    // turn. The software renderer shades vertices on one thread, so this is most of a field's cost.
+    const string BakedVertexBody = """
+        IN vec3 vertexPosition;
+        IN vec2 vertexTexCoord;
+        IN vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec2 texOffset;
+        uniform vec2 texScale;
+        OUT vec2 fragTexCoord;
+        OUT vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     const string FragmentBody = """
         IN vec2 fragTexCoord;
         IN vec4 fragColor;
@@ -63,28 +82,36 @@ sealed class SceneShader : IDisposable
         }
         """;
 
-    readonly int _tintLoc, _litLoc, _offsetLoc, _scaleLoc;
+    readonly int _tintLoc, _litLoc = -1, _offsetLoc, _scaleLoc;
     EngineMaterial? _applied;
     int _appliedVersion;
     bool _appliedLit;
 
-    public unsafe SceneShader()
+    /// <param name="baked">
+    /// For meshes whose light is already in their vertex colours (<see cref="LightFor"/>): the shader
+    /// reads no normals, and such meshes are uploaded without them.
+    /// </param>
+    public unsafe SceneShader(bool baked = false)
     {
+        Baked = baked;
         bool es2 = Rlgl.GetVersion() == GlVersion.OpenGlEs20;
         string vertexHead = es2 ? "#version 100\n#define IN attribute\n#define OUT varying\n" : "#version 330\n#define IN in\n#define OUT out\n";
         string fragmentHead = es2
             ? "#version 100\nprecision mediump float;\n#define IN varying\n#define TEXTURE texture2D\n#define FRAG_COLOR gl_FragColor\n"
             : "#version 330\n#define IN in\n#define TEXTURE texture\nout vec4 finalColor;\n#define FRAG_COLOR finalColor\n";
-        Shader = Raylib.LoadShaderFromMemory(vertexHead + VertexBody, fragmentHead + FragmentBody);
+        Shader = Raylib.LoadShaderFromMemory(vertexHead + (baked ? BakedVertexBody : LitVertexBody), fragmentHead + FragmentBody);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The scene shader did not compile; see the log above for the driver's message.");
         _tintLoc = Raylib.GetShaderLocation(Shader, "tint");
-        _litLoc = Raylib.GetShaderLocation(Shader, "lit");
         _offsetLoc = Raylib.GetShaderLocation(Shader, "texOffset");
         _scaleLoc = Raylib.GetShaderLocation(Shader, "texScale");
-        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "lightTowards"), RaylibSpace.ToRaylib(LightTowards), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "lightColor"), LightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "ambient"), Ambient, ShaderUniformDataType.Vec3);
+        if (!baked)
+        {
+            _litLoc = Raylib.GetShaderLocation(Shader, "lit");
+            Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "lightTowards"), RaylibSpace.ToRaylib(LightTowards), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "lightColor"), LightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "ambient"), Ambient, ShaderUniformDataType.Vec3);
+        }
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
@@ -99,6 +126,15 @@ sealed class SceneShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>True for the shader of meshes with their light baked in.</summary>
+    public bool Baked { get; }
+
+    /// <summary>
+    /// What the lit shader multiplies a vertex colour by, for an engine-space unit normal: the
+    /// same sum the GPU works out, for baking into the colours of geometry that never moves.
+    /// </summary>
+    public static Vector3 LightFor(Vector3 normal) => Ambient + LightColor * MathF.Max(Vector3.Dot(normal, LightTowards), 0f);
 
     /// <summary>The Raylib material handed to DrawMesh: this shader and the current texture.</summary>
     public Material Material;
@@ -123,7 +159,7 @@ sealed class SceneShader : IDisposable
         _appliedLit = lit;
         var c = material.Color;
         Raylib.SetShaderValue(Shader, _tintLoc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _litLoc, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (_litLoc >= 0) Raylib.SetShaderValue(Shader, _litLoc, lit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _offsetLoc, material.TextureOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _scaleLoc, material.TextureScale, ShaderUniformDataType.Vec2);
     }

@@ -6,8 +6,9 @@ namespace TankGrid.Desktop.Rendering;
 /// <summary>
 /// Merges the renderers of static objects into one mesh per material, layer and chunk of
 /// <see cref="ChunkCells"/> x <see cref="ChunkCells"/> cells. Under Mesa's software renderer the
-/// 26 x 26 test field (2,704 block pieces and 716 tiles) costs about 36 ms a frame drawn one call
-/// per piece and about 10 ms merged (--benchmark-render).
+/// 26 x 26 test field (2,704 block pieces and 716 tiles) costs about 34 ms a frame drawn one call
+/// per piece and about 8 ms merged (--benchmark-render), where lit chunks go up with their light
+/// baked into their colours.
 /// </summary>
 /// <remarks>
 /// A chunk is rebuilt only when one of its renderers appears or goes (the registry's Version),

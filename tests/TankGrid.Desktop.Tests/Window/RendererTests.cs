@@ -142,6 +142,11 @@ public class RendererTests : IClassFixture<RendererWindow>
         scene.Camera.Transform.Position = new Vector3(0f, -5f, -9f);
         var materials = new[] { new Material("a") { Color = Color.Red }, new Material("b") { Color = new Color(0.2f, 0.8f, 0.3f) } };
         var cube = Benchmark.BenchmarkMeshes.Cube();
+        // Lit chunks carry their light in their colours: vertex colours of their own must survive it.
+        var tinted = new Mesh("tinted cube");
+        var tint = new Color[cube.Vertices.Length];
+        for (int v = 0; v < tint.Length; v++) tint[v] = new Color(0.5f + v % 3 * 0.2f, 0.9f, 0.4f + v % 4 * 0.15f);
+        tinted.Set(cube.Vertices, cube.Normals, cube.UV, cube.Triangles, tint);
         for (int i = 0; i < 12; i++)
         {
             var obj = new SceneObject("piece", scene.World) { IsStatic = true };
@@ -149,7 +154,7 @@ public class RendererTests : IClassFixture<RendererWindow>
             obj.Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 20f);
             obj.Transform.LocalScale = new Vector3(0.9f, 0.9f, i % 2 == 0 ? 0.8f : -0.8f);
             var r = obj.AddComponent<MeshRenderer>();
-            r.Mesh = cube;
+            r.Mesh = i % 3 == 0 ? tinted : cube;
             r.Material = materials[i % 2];
         }
         scene.Render(_window, staticBatching: true);

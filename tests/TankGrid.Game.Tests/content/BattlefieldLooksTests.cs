@@ -85,6 +85,37 @@ public class BattlefieldLooksTests
         }
     }
 
+    [Theory]
+    [InlineData(GroundKind.Brick)]
+    [InlineData(GroundKind.Stone)]
+    [InlineData(GroundKind.Wood)]
+    [InlineData(GroundKind.Sandbag)]
+    [InlineData(GroundKind.Hedge)]
+    [InlineData(GroundKind.Steel)]
+    [InlineData(GroundKind.Concrete)]
+    [InlineData(GroundKind.Armour)]
+    public void No_face_of_a_block_looks_into_the_floor(GroundKind kind)
+    {
+        // Every field has thousands of pieces and their vertices are most of a frame's work: a
+        // face lying on the floor is never seen, even after a neighbour piece is shot away.
+        var block = Looks.Block((int)kind);
+        var meshes = new List<Mesh>(block.PieceMeshes);
+        if (block.DamagedMesh != null) meshes.Add(block.DamagedMesh);
+        foreach (var mesh in meshes)
+        {
+            var v = mesh.Vertices;
+            var t = mesh.Triangles;
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                // Front faces have cross(b - a, c - a) opposite their outward side (left-handed space).
+                var outwards = -Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                Assert.False(outwards.Z > 1e-6f, $"{mesh.Name}: triangle {i / 3} faces the floor");
+                bool onFloor = MathF.Abs(v[t[i]].Z) < 1e-5f && MathF.Abs(v[t[i + 1]].Z) < 1e-5f && MathF.Abs(v[t[i + 2]].Z) < 1e-5f;
+                Assert.False(onFloor, $"{mesh.Name}: triangle {i / 3} lies flat on the floor");
+            }
+        }
+    }
+
     [Fact]
     public void Sky_tiles_float_above_the_blocks_unlit_and_see_through()
     {
