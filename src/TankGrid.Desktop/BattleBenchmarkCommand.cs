@@ -5,7 +5,7 @@ namespace TankGrid.Desktop;
 
 /// <summary>
 /// <c>--benchmark-battle</c>: plays battles headless at Crazy Level on the first map and prints
-/// their speed, and, for a long battle past its first minute, the scene objects made per minute
+/// their speed, and, for long battles past their first minute, the scene objects made per minute
 /// and the managed bytes allocated per frame (both should be 0). No window is opened.
 /// </summary>
 public static class BattleBenchmarkCommand
@@ -27,15 +27,18 @@ public static class BattleBenchmarkCommand
     {
         ArgumentNullException.ThrowIfNull(figures);
         var c = CultureInfo.InvariantCulture;
+        var first = figures.StartUp;
+        yield return string.Format(c, "  start-up battle (content painted, code compiled): {0:0.0} s of battle, {1} frames in {2:0.000} s: {3:0}x real time",
+            first.BattleSeconds, first.Frames, first.WallSeconds, first.SpeedFactor);
         for (int i = 0; i < figures.Battles.Count; i++)
         {
             var o = figures.Battles[i];
             yield return string.Format(c, "  battle {0}: {1}, {2:0.0} s of battle, {3} frames in {4:0.000} s: {5:0}x real time",
                 i + 1, o.Reason, o.BattleSeconds, o.Frames, o.WallSeconds, o.SpeedFactor);
         }
-        yield return string.Format(c, "whole battles: {0:0}x real time (set-up included)", figures.SpeedFactor);
+        yield return string.Format(c, "whole battles after the start-up one: {0:0}x real time (each battle's set-up included)", figures.SpeedFactor);
         var s = figures.Steady;
-        yield return string.Format(c, "long battle after its first minute: {0:0} s of battle, {1} enemies destroyed, {2:0}x real time",
+        yield return string.Format(c, "long battles after their first minute: {0:0} s of battle, {1} enemies destroyed, {2:0}x real time",
             s.BattleSeconds, s.EnemiesDestroyed, s.SpeedFactor);
         yield return string.Format(c, "objects created per minute of battle after the first minute: {0:0.##} ({1} in all)", s.ObjectsPerMinute, s.ObjectsCreated);
         yield return string.Format(c, "managed bytes allocated per frame: {0:0.##} ({1} over {2} frames)", s.BytesPerFrame, s.BytesAllocated, s.Frames);

@@ -29,6 +29,8 @@ public abstract class Collider : Component
     internal int StaticTier = -1;
     internal bool IsFloorTile;
     internal int QueryStamp;
+    // The trigger flag the fixture was built with; contacts and queries go by it until the rebuild.
+    internal bool FixtureIsTrigger;
 
     /// <summary>A trigger volume reports enter and exit but never pushes anything.</summary>
     public bool isTrigger

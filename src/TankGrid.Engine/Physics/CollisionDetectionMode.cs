@@ -13,6 +13,10 @@ public enum CollisionDetectionMode
     /// </summary>
     Discrete,
 
-    /// <summary>Every step is swept against static colliders and other bodies, so even two bullets meeting head-on touch.</summary>
+    /// <summary>
+    /// As <see cref="Discrete"/> against static colliders and other bodies, and besides swept against
+    /// the other continuous bodies every step, so even two bullets meeting head-on touch (circles
+    /// only: a body's first solid circle collider is the one swept).
+    /// </summary>
     Continuous,
 }

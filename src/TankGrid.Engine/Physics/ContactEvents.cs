@@ -52,7 +52,7 @@ internal sealed class ContactEvents
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
-        bool trigger = fa.IsSensor || fb.IsSensor;
+        bool trigger = PhysicsScene.IsTrigger(fa) || PhysicsScene.IsTrigger(fb);
         AVector2 point, normal = AVector2.Zero;
         if (!trigger && contact.Manifold.PointCount > 0)
         {
@@ -74,7 +74,7 @@ internal sealed class ContactEvents
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
-        QueueContact((Collider)fa.Tag, (Collider)fb.Tag, false, fa.IsSensor || fb.IsSensor, default, default, default);
+        QueueContact((Collider)fa.Tag, (Collider)fb.Tag, false, PhysicsScene.IsTrigger(fa) || PhysicsScene.IsTrigger(fb), default, default, default);
     }
 
     public void QueueContact(Collider a, Collider b, bool begin, bool trigger, Vector2 point, Vector2 normal, Vector2 relativeVelocity)

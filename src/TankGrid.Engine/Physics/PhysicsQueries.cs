@@ -69,7 +69,7 @@ internal sealed class PhysicsQueries
         if (c.QueryStamp == _stamp) return false;
         c.QueryStamp = _stamp;
         if ((layerMask & (1 << (c.SceneObject.Layer & 31))) == 0) return false;
-        return triggers || !f.IsSensor;
+        return triggers || !c.FixtureIsTrigger;
     }
 
     public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggers queryTriggers, List<RaycastHit> results)

@@ -28,6 +28,7 @@ internal sealed class PhysicsScene
     readonly List<Collider> _dirty = new();
     readonly List<Collider> _scratch = new();
     readonly QueryReportFixtureDelegate _wakeCallback;
+    readonly ContinuousContacts _continuous;
     int _nextId;
 
     public PhysicsScene(PhysicsWorld physics, ContactEvents events)
@@ -42,7 +43,9 @@ internal sealed class PhysicsScene
         Aether.ContactManager.ContactFilter = Filter;
         Aether.ContactManager.BeginContact = events.OnBeginContact;
         Aether.ContactManager.EndContact = events.OnEndContact;
+        Aether.ContactManager.PreSolve = TriggerContactsPushNothing;
         _wakeCallback = WakeFixtureBody;
+        _continuous = new ContinuousContacts(physics, events);
     }
 
     public AWorld Aether { get; }
@@ -107,11 +110,15 @@ internal sealed class PhysicsScene
         c.FilterLayer = c.SceneObject.Layer;
 
         var fixture = c.Fixture;
-        if (fixture == null || fixture.IsSensor != c.isTrigger || !shape.NearlyEquals(c.Shape))
+        if (fixture == null || c.FixtureIsTrigger != c.isTrigger || !shape.NearlyEquals(c.Shape))
         {
             if (fixture != null) RemoveFixture(c);
             c.Shape = shape;
-            fixture = shape.IsDegenerate ? null : new Fixture(MakeAetherShape(shape)) { Tag = c, IsSensor = c.isTrigger };
+            // Trigger volumes are not Aether sensors: Aether tests a sensor's overlap with fresh
+            // distance proxies every step, allocating for each one a tank stands in. They are plain
+            // fixtures whose contacts are switched off before every solve instead.
+            fixture = shape.IsDegenerate ? null : new Fixture(MakeAetherShape(shape)) { Tag = c };
+            c.FixtureIsTrigger = c.isTrigger;
             c.Fixture = fixture;
         }
         if (fixture != null)
@@ -243,6 +250,15 @@ internal sealed class PhysicsScene
 
     bool Filter(Fixture fa, Fixture fb) => _physics.ShouldCollide((Collider)fa.Tag, (Collider)fb.Tag);
 
+    /// <summary>A trigger volume's fixture, which reports contacts but never pushes.</summary>
+    public static bool IsTrigger(Fixture f) => ((Collider)f.Tag).FixtureIsTrigger;
+
+    // Aether asks before solving each touching contact, every step; a trigger's is left out of it.
+    static void TriggerContactsPushNothing(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
+    }
+
     // ---- bodies -------------------------------------------------------------------------
 
     public void OnBodyEnabled(Rigidbody rb)
@@ -368,6 +384,7 @@ internal sealed class PhysicsScene
             {
                 if (rb.PendingForce != Vector2.Zero) body.ApplyForce(ToAether(rb.PendingForce));
                 UpdateContinuous(rb, body, dt);
+                if (rb.collisionDetectionMode == CollisionDetectionMode.Continuous) _continuous.Add(rb, body);
             }
             rb.PendingForce = Vector2.Zero;
         }
@@ -416,16 +433,20 @@ internal sealed class PhysicsScene
 
     void UpdateContinuous(Rigidbody rb, Body body, float dt)
     {
-        // Time of impact costs several microseconds a step per swept body, so a discrete body is
-        // swept only in a step that could carry it through the thinnest static collider (with a
-        // fifth to spare); a bullet at ten units a second against half-unit block pieces is not.
+        // Aether's time of impact costs several microseconds and over a kilobyte of garbage a step
+        // per swept body, so a body is swept only in a step that could carry it through the thinnest
+        // static collider (with a fifth to spare); a bullet at ten units a second against half-unit
+        // block pieces is not. Continuous bodies get their first touch in ContinuousContacts instead.
         var v = body.LinearVelocity;
         float travel = (v.X * v.X + v.Y * v.Y) * dt * dt;
         float gap = 0.8f * (_statics.Thinnest + 2f * rb.SmallestExtent);
-        bool continuous = rb.collisionDetectionMode == CollisionDetectionMode.Continuous || travel > gap * gap;
+        bool continuous = travel > gap * gap;
         if (body.IsBullet != continuous) body.IsBullet = continuous;
         if (body.IgnoreCCD == continuous) body.IgnoreCCD = !continuous;
     }
+
+    /// <summary>Right after Aether's step: continuous bodies are put back where they first touched something.</summary>
+    public void ResolveContinuous() => _continuous.Resolve();
 
     /// <summary>Writes the bodies' positions back to the transforms, puts slow bodies to sleep, updates floor contacts.</summary>
     public void AfterStep(FloorGrid floor)

@@ -164,6 +164,7 @@ public sealed class PhysicsWorld
         }
         Scene.BeforeStep(dt);
         Scene.Aether.Step(dt);
+        Scene.ResolveContinuous();
         Scene.AfterStep(Floor);
         Events.Deliver();
     }

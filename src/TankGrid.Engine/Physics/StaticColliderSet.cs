@@ -4,7 +4,7 @@ namespace TankGrid.Engine.Physics;
 /// The static colliders, checked every step for moves and layer changes. Checking all 2,700 block
 /// pieces every step cost about 6 µs, six times the rest of a quiet step, so colliders on objects
 /// marked IsStatic (pieces, walls: they never move while switched on) settle after a few steps and
-/// are then checked a slice at a time. A (re)built collider is watched every step for a while first,
+/// are then checked a slice at a time, a twentieth of them a step. A (re)built collider is watched every step for a while first,
 /// as objects are often placed right after they are made or taken from the pool.
 /// </summary>
 internal sealed class StaticColliderSet
@@ -12,8 +12,11 @@ internal sealed class StaticColliderSet
     /// <summary>Steps a new or moved static collider is checked every step before it may settle.</summary>
     const int StepsToSettle = 3;
 
-    /// <summary>Settled colliders checked per step: a round of a full field takes about 0.4 s.</summary>
-    const int SettledChecksPerStep = 128;
+    /// <summary>Steps a round of checks over the settled colliders takes: 0.4 s, however many there are.</summary>
+    const int StepsPerRound = 20;
+
+    /// <summary>A small field still gets a few checks every step.</summary>
+    const int FewestSettledChecks = 8;
 
     readonly PhysicsScene _scene;
     readonly StaticColliderList _watched = new(0);
@@ -69,7 +72,8 @@ internal sealed class StaticColliderSet
                 _settled.Add(c, 0);
             }
         }
-        int checks = Math.Min(_settled.Count, SettledChecksPerStep);
+        // A battle's couple of hundred colliders need a dozen a step, not all of them every other step.
+        int checks = Math.Min(_settled.Count, Math.Max(FewestSettledChecks, (_settled.Count + StepsPerRound - 1) / StepsPerRound));
         for (int n = 0; n < checks; n++)
         {
             if (_cursor >= _settled.Count) _cursor = 0;

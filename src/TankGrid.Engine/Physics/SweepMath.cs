@@ -112,6 +112,30 @@ internal static class SweepMath
         return tmin <= tmax;
     }
 
+    /// <summary>
+    /// Two circles whose centres are <paramref name="from"/> apart (b minus a) at the start of a step
+    /// and <paramref name="from"/> + <paramref name="move"/> apart at its end: the fraction t of the
+    /// step (0 to 1) at which they first come within <paramref name="reach"/> (the sum of the radii).
+    /// False when they never do, and when they are already within reach at either end of the step,
+    /// which is a plain contact, not a pass.
+    /// </summary>
+    public static bool FirstTouch(Vector2 from, Vector2 move, float reach, out float t)
+    {
+        t = 0f;
+        float reach2 = reach * reach;
+        float c = Vector2.Dot(from, from) - reach2;
+        var end = from + move;
+        if (c <= 0f || Vector2.Dot(end, end) <= reach2) return false;
+        float a = Vector2.Dot(move, move);
+        float b = Vector2.Dot(from, move);
+        // Apart at both ends: they can only have met in between while closing in.
+        if (a < 1e-12f || b >= 0f) return false;
+        float disc = b * b - a * c;
+        if (disc < 0f) return false;
+        t = (-b - MathF.Sqrt(disc)) / a;
+        return t >= 0f && t <= 1f;
+    }
+
     /// <summary>Whether a circle of radius r at p touches the shape.</summary>
     public static bool Overlaps(in PlaneShape s, Vector2 p, float r)
     {

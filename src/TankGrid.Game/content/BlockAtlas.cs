@@ -29,14 +29,16 @@ public static class BlockAtlas
         {
             int cell = index;
             int column = index % 4, row = index / 4;
-            for (int y = 0; y < cellSize; y++)
+            // Rows on all cores: Face is a pure function of the point, so the picture is the same
+            // however the rows are shared out.
+            Parallel.For(0, cellSize, y =>
             {
                 for (int x = 0; x < cellSize; x++)
                 {
                     float fx = (x + 0.5f) / cellSize, fy = (y + 0.5f) / cellSize;
                     texture.SetPixel(column * cellSize + x, row * cellSize + y, Face(cell, n, fx, fy));
                 }
-            }
+            });
         }
         texture.Apply();
         return texture;

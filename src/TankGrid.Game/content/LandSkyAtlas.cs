@@ -37,13 +37,15 @@ public static class LandSkyAtlas
 
     static void PaintCell(Texture2D texture, int size, int column, int row, Func<float, float, Color> paint)
     {
-        for (int y = 0; y < size; y++)
+        // Rows on all cores: the painters are pure functions of the point, so the picture is the
+        // same however the rows are shared out, and start-up (or a headless battle) waits far less.
+        Parallel.For(0, size, y =>
         {
             for (int x = 0; x < size; x++)
             {
                 texture.SetPixel(column * size + x, row * size + y, paint((x + 0.5f) / size, (y + 0.5f) / size));
             }
-        }
+        });
     }
 
     /// <summary>The colour of land kind 1 to 8 at a point of its cell (fx, fy in 0..1).</summary>

@@ -16,33 +16,47 @@ public static class BattleBenchmark
     /// <summary>Crazy Level: eight enemy slots.</summary>
     public const int Difficulty = 3;
 
-    /// <summary>The long battle's first minute fills the pools and is not counted.</summary>
+    /// <summary>A long battle's first minute fills the pools and is not counted.</summary>
     public const double WarmUpSeconds = 60;
 
-    /// <summary>How much of the long battle is measured after the warm-up, at most.</summary>
+    /// <summary>Battle time measured past the warm-ups, over as many long battles as it takes.</summary>
     public const double SteadySeconds = 4 * 60;
 
-    /// <summary>The long battle plays the first map's enemies this many times over, with lives to match.</summary>
+    /// <summary>Long battles played at most to gather <see cref="SteadySeconds"/>.</summary>
+    public const int MaxLongBattles = 12;
+
+    /// <summary>The long battles play the first map's enemies this many times over, with lives and helpers to match.</summary>
     public const int SequenceRepeats = 12;
     public const int SteadyLives = 30;
 
     const string MapResource = "World-00/Map-00-000-00";
 
-    /// <summary>Plays <paramref name="battles"/> whole battles and one long one; every battle's seed follows from <paramref name="seed"/>.</summary>
+    /// <summary>
+    /// Plays a battle that warms the process up, <paramref name="battles"/> whole battles, then long ones until their stretches past the
+    /// first minute add up to <see cref="SteadySeconds"/>. Every battle's seed follows from <paramref name="seed"/>.
+    /// </summary>
     public static BattleBenchmarkFigures Measure(long seed, int battles = 5)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(battles, 1);
         var crazy = new BattleSetup { Difficulty = Difficulty };
+        // The process's first battle also paints the content and compiles the code: told apart.
+        var startUp = BattleSimulator.Run(crazy, seed - 1, 1)[0];
+        if (startUp.Result == BattleResult.MapError) throw new InvalidOperationException("The first map cannot be played: " + startUp.Reason);
         var whole = BattleSimulator.Run(crazy, seed, battles);
-        if (whole[^1].Result == BattleResult.MapError) throw new InvalidOperationException("The first map cannot be played: " + whole[^1].Reason);
 
         string overlay = Directory.CreateTempSubdirectory("tankgrid-bench-").FullName;
         try
         {
             WriteLongMap(overlay);
-            using var battle = new SimulatedBattle(crazy with { MapsFolder = overlay, Lives = SteadyLives, TimeLimitSeconds = WarmUpSeconds + SteadySeconds + 60 }, seed + battles);
-            while (!battle.IsOver && battle.BattleSeconds < WarmUpSeconds) battle.Step();
-            return new BattleBenchmarkFigures(whole, MeasureSteady(battle));
+            var longSetup = crazy with { MapsFolder = overlay, Lives = SteadyLives, Helpers = SteadyLives, TimeLimitSeconds = WarmUpSeconds + SteadySeconds };
+            var steady = default(SteadyStretch);
+            for (int i = 0; i < MaxLongBattles && steady.BattleSeconds < SteadySeconds; i++)
+            {
+                using var battle = new SimulatedBattle(longSetup, seed + battles + i);
+                while (!battle.IsOver && battle.BattleSeconds < WarmUpSeconds) battle.Step();
+                steady += MeasureSteady(battle, SteadySeconds - steady.BattleSeconds);
+            }
+            return new BattleBenchmarkFigures(startUp, whole, steady);
         }
         finally
         {

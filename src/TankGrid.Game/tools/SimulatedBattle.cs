@@ -3,6 +3,7 @@ using TankGrid.Engine.Content;
 using TankGrid.Engine.Hosting;
 using TankGrid.Engine.Scene;
 using TankGrid.Engine.Services;
+using TankGrid.Engine.Widgets;
 using TankGrid.Game.Scenes;
 
 namespace TankGrid.Game.Tools;
@@ -48,6 +49,7 @@ public sealed class SimulatedBattle : IDisposable
             state.helperCount = Math.Max(0, setup.Helpers);
             Game = GameScene.Create(World);
             Autopilot = Autopilot.Attach(Game);
+            SkipScreenLayout(World);
         }
         catch
         {
@@ -134,6 +136,16 @@ public sealed class SimulatedBattle : IDisposable
     void OnLog(string message)
     {
         if (message.StartsWith("error", StringComparison.Ordinal)) _errors.Add(message);
+    }
+
+    // Nobody points at a screen that is never drawn: the widget roots' per-frame layout and hit
+    // tests are pure cost here (a tenth of a frame in a debug build). The widgets themselves, the
+    // fire buttons the autopilot presses among them, keep working.
+    static void SkipScreenLayout(World world)
+    {
+        var found = new List<UIRoot>();
+        foreach (var root in world.Roots) root.GetComponentsInChildren(found, includeInactive: true);
+        foreach (var ui in found) ui.Enabled = false;
     }
 
     // The run-long records live in statics; each battle starts from none, as a fresh game does.

@@ -16,4 +16,9 @@ public readonly record struct SteadyStretch(double BattleSeconds, int Frames, do
 
     /// <summary>Battle seconds per wall-clock second.</summary>
     public double SpeedFactor => WallSeconds > 0 ? BattleSeconds / WallSeconds : 0;
+
+    /// <summary>Two stretches (of different battles) as one.</summary>
+    public static SteadyStretch operator +(SteadyStretch a, SteadyStretch b) => new(
+        a.BattleSeconds + b.BattleSeconds, a.Frames + b.Frames, a.WallSeconds + b.WallSeconds,
+        a.ObjectsCreated + b.ObjectsCreated, a.BytesAllocated + b.BytesAllocated, a.EnemiesDestroyed + b.EnemiesDestroyed);
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using TankGrid.Engine.Scene;
+using TankGrid.Game.Tools;
+
+namespace TankGrid.Game.Tests.Tools;
+
+/// <summary>Battles played headless by the autopilot: to an outcome, the same again from the same seed, independent of each other.</summary>
+public sealed class SimulatedBattleTests : IDisposable
+{
+    // Easy Level on the first packaged map: two enemy slots, a battle of a few simulated minutes at most.
+    static readonly BattleSetup Easy = new() { Difficulty = 4, TimeLimitSeconds = 5 * 60 };
+
+    public SimulatedBattleTests() => GameSingletons.ForgetAll();
+
+    public void Dispose() => GameSingletons.ForgetAll();
+
+    [Fact]
+    public void A_seeded_battle_ends_with_an_outcome_and_the_same_seed_plays_it_again()
+    {
+        BattleOutcome first, second;
+        using (var battle = new SimulatedBattle(Easy, seed: 5)) first = battle.RunToEnd();
+        // A different battle in between: runs share no state.
+        using (var other = new SimulatedBattle(Easy with { Difficulty = 3 }, seed: 77)) other.RunToEnd();
+        using (var battle = new SimulatedBattle(Easy, seed: 5)) second = battle.RunToEnd();
+
+        Assert.NotEqual(BattleResult.MapError, first.Result);
+        Assert.Empty(first.Errors);
+        Assert.True(first.BattleSeconds > 1, $"the battle lasted {first.BattleSeconds} s");
+        Assert.Equal(10, first.EnemiesInSequence);
+        Assert.Equal(
+            (first.Result, first.Frames, first.BattleSeconds, first.EnemiesDestroyed, first.HitsTaken, first.LivesLeft),
+            (second.Result, second.Frames, second.BattleSeconds, second.EnemiesDestroyed, second.HitsTaken, second.LivesLeft));
+    }
+
+    [Fact]
+    public void The_autopilot_drives_the_players_tank_off_its_spawn_cell_and_fires()
+    {
+        using var battle = new SimulatedBattle(Easy with { Lives = 9 }, seed: 2);
+        while (!battle.HasStarted) battle.Step();
+        var player = battle.Game.playerTank;
+        var spawn = player.tank!.Transform.Position;
+        float farthest = 0f;
+        while (!battle.IsOver && battle.BattleSeconds < 15)
+        {
+            battle.Step();
+            if (player.hasTank) farthest = MathF.Max(farthest, Vector3.Distance(spawn, player.tank!.Transform.Position));
+        }
+
+        Assert.True(farthest > 2f, $"the player's tank went {farthest} from its spawn point");
+        Assert.True(CountShells(battle.World, "Bullet-Player") > 0, "the player's tank never fired");
+    }
+
+    [Fact]
+    public void A_map_that_cannot_be_played_ends_the_run_with_its_reason()
+    {
+        using var battle = new SimulatedBattle(Easy with { WorldID = 7, AreaID = 3 }, seed: 1);
+
+        var outcome = battle.RunToEnd();
+
+        Assert.Equal(BattleResult.MapError, outcome.Result);
+        Assert.Contains("World-07/Map-07-003-00", outcome.Reason);
+    }
+
+    [Theory]
+    // free room per direction index (0 up, 1 left, 2 down, 3 right), the way wanted: the index taken, or -1 for none
+    [InlineData(5f, 5f, 5f, 5f, 5f, 0f, 3)]
+    [InlineData(5f, 5f, 5f, 0f, 5f, 0f, -1)]     // the only way that gains is closed
+    [InlineData(5f, 5f, 5f, 5f, -2f, 3f, 0)]     // mostly up, a little left
+    [InlineData(0f, 5f, 5f, 5f, -2f, 3f, 1)]     // up closed: left still gains
+    [InlineData(5f, 5f, 0.5f, 5f, 0f, -4f, 2)]   // half a cell of room is room
+    public void The_way_towards_a_place_is_the_open_one_that_gains_most(float up, float left, float down, float right, float x, float y, int expected)
+    {
+        var world = new World();
+        var driver = new SceneObject("AI", world).AddComponent<ComputerControl>();
+        driver.pathDistance[0] = up;
+        driver.pathDistance[1] = left;
+        driver.pathDistance[2] = down;
+        driver.pathDistance[3] = right;
+
+        bool found = Autopilot.TryOpenWayTowards(driver, new Vector3(x, y, 0f), out int index);
+
+        Assert.Equal(expected >= 0, found);
+        if (found) Assert.Equal(expected, index);
+    }
+
+    static int CountShells(World world, string prefix)
+    {
+        int count = 0;
+        foreach (var root in world.Roots) count += Count(root.Transform, prefix);
+        return count;
+    }
+
+    static int Count(Transform t, string prefix)
+    {
+        int count = t.SceneObject.Name.StartsWith(prefix, StringComparison.Ordinal) ? 1 : 0;
+        for (int i = 0; i < t.ChildCount; i++) count += Count(t.GetChild(i), prefix);
+        return count;
+    }
+}
