@@ -41,6 +41,11 @@ public sealed class CommandLine
             c.BenchmarkRender = true;
             return null;
         }),
+        new("--frame-stats", "", "run uncapped and print the median and 99th percentile frame cost at exit", static (c, _) =>
+        {
+            c.FrameStats = true;
+            return null;
+        }),
         new("--drive", "", "test-drive the player's tank on the first map with the arrow keys", static (c, _) =>
         {
             c.Drive = true;
@@ -130,6 +135,9 @@ public sealed class CommandLine
     public bool BenchmarkBattle { get; private set; }
 
     public bool BenchmarkRender { get; private set; }
+
+    /// <summary>Print the frames' cost at exit.</summary>
+    public bool FrameStats { get; private set; }
 
     /// <summary>Open the test drive instead of the first scene.</summary>
     public bool Drive { get; private set; }

@@ -69,6 +69,9 @@ public sealed class DesktopHost : IDisposable
     /// limit is reached; then tells the world the application quits. Returns 0, or 1 when a frame failed
     /// in a run with a frame limit (so a smoke run reports it).
     /// </summary>
+    /// <summary>The cost of each frame, kept when the options ask for frame statistics.</summary>
+    public FrameCostLog FrameCosts { get; } = new();
+
     public int Run(string firstScene)
     {
         // Screens lay themselves out when they are built, so they must see the real window first.
@@ -92,6 +95,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
         }
         _world.SendApplicationQuit();
+        // The game's frame budget: 30 frames a second.
+        if (_options.FrameStats) FrameCosts.Report(Console.Out, skipFirst: Math.Min(120, FrameCount / 4), budgetMs: 1000.0 / 30.0);
         return _options.Frames != null && _fault.Count > 0 ? 1 : 0;
     }
 
@@ -99,8 +104,12 @@ public sealed class DesktopHost : IDisposable
     public bool RunFrame()
     {
         if (Raylib.WindowShouldClose()) return false;
+        long frameStart = Stopwatch.GetTimestamp();
         ApplyFrameRate();
-        float frameSeconds = Raylib.GetFrameTime();
+        // Measured frames each advance the game by one frame of its own rate, so each does the work
+        // a capped frame would while the loop runs as fast as it can.
+        int rate = _world.Time.targetFrameRate;
+        float frameSeconds = _options.FrameStats && rate > 0 ? 1f / rate : Raylib.GetFrameTime();
         var input = _world.Services.Input;
         FollowFocus(input);
         _device?.ApplyPendingResolution();
@@ -133,6 +142,7 @@ public sealed class DesktopHost : IDisposable
             _fault.Report("end of frame", ex, _clock.Elapsed.TotalSeconds);
         }
         FrameCount++;
+        if (_options.FrameStats) FrameCosts.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
         if (last) return false;
         return !_world.QuitRequested && !_world.Services.Device.QuitRequested;
     }
@@ -178,7 +188,8 @@ public sealed class DesktopHost : IDisposable
         int rate = time.targetFrameRate;
         if (rate == _appliedFrameRate) return;
         _appliedFrameRate = rate;
-        Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+        // Measured frames run uncapped, so the wait for the next frame is not counted as cost.
+        Raylib.SetTargetFPS(rate > 0 && !_options.FrameStats ? rate : 0);
     }
 
     // A window that never had the focus (under Xvfb without a window manager) has not lost it.

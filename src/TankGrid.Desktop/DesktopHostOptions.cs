@@ -13,6 +13,9 @@ public sealed class DesktopHostOptions
     /// <summary>A PNG of the last frame goes here (the last smoke frame, or the last frame at exit).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Runs without the frame cap and prints the frames' cost at the end.</summary>
+    public bool FrameStats { get; init; }
+
     /// <summary>Opens the window hidden (benchmarks and tests that only read pixels).</summary>
     public bool Hidden { get; init; }
 }

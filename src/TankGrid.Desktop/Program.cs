@@ -68,6 +68,7 @@ public static class Program
         {
             Frames = commandLine.SmokeFrames,
             ScreenshotPath = commandLine.ScreenshotPath,
+            FrameStats = commandLine.FrameStats,
         });
         // With the window open, so the saved state comes up on the real device facts.
         if (commandLine.Battle is { } map)
