@@ -51,6 +51,28 @@ public class SmokeTests
         }
     }
 
+    [Fact]
+    public void A_command_line_battle_plays_in_the_window_and_a_missing_map_exits_with_its_name()
+    {
+        Display.Require();
+        string folder = Directory.CreateTempSubdirectory("tankgrid-battle-").FullName;
+        try
+        {
+            string shot = Path.Combine(folder, "battle.png");
+            var (exitCode, output) = RunGame("--battle", "0", "0", "0", "--smoke", "450", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+            Assert.True(exitCode == 0, $"exit code {exitCode}; the game said:\n{output}");
+            Assert.True(CountMainColours(PngPicture.Read(shot)) >= 4, "the battle shows fewer than four distinct colours");
+
+            (exitCode, output) = RunGame("--battle", "0", "998", "7", "--smoke", "300", "--data-dir", Path.Combine(folder, "data"));
+            Assert.Equal(1, exitCode);
+            Assert.Contains("World-00/Map-00-998-07", output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     // Colours (to 5 bits a channel) that each cover at least half a percent of the middle of the picture.
     static int CountMainColours(PngPicture picture)
     {
