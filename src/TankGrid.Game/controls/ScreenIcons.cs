@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Widgets;
+using TankGrid.Game.Content;
 
 namespace TankGrid.Game;
 
@@ -62,7 +63,7 @@ public static class ScreenIcons
 
     static Color StarPixel(Vector2 p)
     {
-        float d = Polygon(p, StarCorners);
+        float d = IconShapes.Polygon(p, StarCorners);
         // Warm gold, lighter towards the top, with a darker rim and a soft shine on the upper left.
         var fill = Color.Lerp(new Color(1f, 0.62f, 0.08f), new Color(1f, 0.9f, 0.42f), p.Y + 0.5f);
         float shine = Math.Clamp(1f - Vector2.Distance(p, new Vector2(-0.1f, 0.12f)) / 0.22f, 0f, 1f);
@@ -86,7 +87,7 @@ public static class ScreenIcons
     static Color TicketPixel(Vector2 p)
     {
         // A rounded card with a half-round notch in each side and a dashed tear line.
-        float card = RoundBox(p, new Vector2(0.46f, 0.28f), 0.06f);
+        float card = IconShapes.Box(p, Vector2.Zero, new Vector2(0.46f, 0.28f), 0.06f);
         float notch = MathF.Min(Vector2.Distance(p, new Vector2(-0.46f, 0f)), Vector2.Distance(p, new Vector2(0.46f, 0f))) - 0.09f;
         float d = MathF.Max(card, -notch);
         var fill = Color.Lerp(new Color(0.86f, 0.2f, 0.32f), new Color(1f, 0.45f, 0.5f), p.Y + 0.5f);
@@ -94,7 +95,7 @@ public static class ScreenIcons
         if (dash && card < -0.04f) fill = new Color(1f, 0.88f, 0.88f);
         // A small star printed on the stub's right.
         var starAt = (p - new Vector2(0.1f, 0f)) * 2.6f;
-        float star = Polygon(starAt, StarCorners) / 2.6f;
+        float star = IconShapes.Polygon(starAt, StarCorners) / 2.6f;
         fill = Color.Lerp(fill, new Color(1f, 0.9f, 0.5f), Coverage(star));
         return Shape(d, fill, new Color(0.5f, 0.06f, 0.14f), 0.035f);
     }
@@ -102,11 +103,11 @@ public static class ScreenIcons
     static Color TankPixel(Vector2 p)
     {
         // Tracks, hull, turret and gun of a tank seen from above, gun up; white so a tint colours it.
-        float tracks = MathF.Min(RoundBox(p - new Vector2(-0.27f, -0.08f), new Vector2(0.1f, 0.33f), 0.04f),
-            RoundBox(p - new Vector2(0.27f, -0.08f), new Vector2(0.1f, 0.33f), 0.04f));
-        float hull = RoundBox(p - new Vector2(0f, -0.08f), new Vector2(0.2f, 0.27f), 0.04f);
+        float tracks = MathF.Min(IconShapes.Box(p, new Vector2(-0.27f, -0.08f), new Vector2(0.1f, 0.33f), 0.04f),
+            IconShapes.Box(p, new Vector2(0.27f, -0.08f), new Vector2(0.1f, 0.33f), 0.04f));
+        float hull = IconShapes.Box(p, new Vector2(0f, -0.08f), new Vector2(0.2f, 0.27f), 0.04f);
         float turret = Vector2.Distance(p, new Vector2(0f, -0.1f)) - 0.15f;
-        float gun = RoundBox(p - new Vector2(0f, 0.2f), new Vector2(0.045f, 0.25f), 0.02f);
+        float gun = IconShapes.Box(p, new Vector2(0f, 0.2f), new Vector2(0.045f, 0.25f), 0.02f);
         float body = MathF.Min(MathF.Min(tracks, hull), MathF.Min(turret, gun));
         var light = new Color(1f, 1f, 1f);
         var shade = new Color(0.72f, 0.72f, 0.72f);
@@ -129,29 +130,6 @@ public static class ScreenIcons
 
     // How much of a pixel lies inside a signed distance (negative inside).
     static float Coverage(float distance) => Math.Clamp(0.5f - distance / Pixel, 0f, 1f);
-
-    static float RoundBox(Vector2 p, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    }
-
-    // Signed distance to a closed polygon: the nearest edge, negative inside (even-odd rule).
-    static float Polygon(Vector2 p, Vector2[] corners)
-    {
-        float best = float.MaxValue;
-        bool inside = false;
-        for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)
-        {
-            var a = corners[j];
-            var b = corners[i];
-            var ab = b - a;
-            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + (p.Y - a.Y) / (b.Y - a.Y) * ab.X) inside = !inside;
-        }
-        return inside ? -best : best;
-    }
 
     static Vector2[] StarPolygon(float outer, float inner)
     {
