@@ -45,8 +45,8 @@ public sealed partial class Tank : GameElement, ILandListener
     SphereCollider _tankCollider = null!;
     public SceneObject? shield;
     public SceneObject? smoke;
-    // The effect references (cloud, upgradeEffect, superStateEffect, crossRiverEffect) join here
-    // with the effect components they point to.
+    // The effect references (cloud, upgradeEffect, superStateEffect, crossRiverEffect) are declared
+    // beside the code that plays them, in Tank.Effects.cs and Tank.TimedStates.cs.
     /// <summary>The handle that owns this shell.</summary>
     public TankControl? control;
     public int currentLand;
