@@ -22,6 +22,14 @@ public static class EnemyStartLevel
         _ => 0,
     };
 
+    /// <summary>The highest level <see cref="Choose"/> can draw for the type in the area.</summary>
+    public static int Highest(int tankType, bool isAdvanceArea)
+    {
+        int level = BaseLevel(tankType);
+        if (!isAdvanceArea) return level;
+        return tankType >= 4 ? Math.Max(level, AdvanceTop) : level + 1;
+    }
+
     /// <summary>Draws the start level of an enemy of <paramref name="tankType"/> with the battle's random numbers.</summary>
     public static int Choose(int tankType, bool isAdvanceArea, RandomNumbers random)
     {

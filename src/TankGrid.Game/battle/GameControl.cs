@@ -179,6 +179,8 @@ public sealed partial class GameControl : Component, ITankRules
                 b.Initial(this, map, stars[i]);
             }
         }
+        // The pool fills behind the info screen; anything it has not reached yet is built on first use as before.
+        StartTask(PrewarmPools());
         yield return FieldBuilt;
 
         control?.ExitInfoMenu();

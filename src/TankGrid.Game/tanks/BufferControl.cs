@@ -36,6 +36,26 @@ public sealed class BufferControl : Component
     /// </summary>
     public SceneObject GetBufferObject(Template objectPrefab) => GetBufferObject(GetBufferPlace(objectPrefab.Name), objectPrefab);
 
+    /// <summary>
+    /// Makes copies of the template until at least <paramref name="count"/> wait in its place, so
+    /// the battle's first uses take instead of build. Returns how many it made.
+    /// </summary>
+    public int Prewarm(Template objectPrefab, int count)
+    {
+        ArgumentNullException.ThrowIfNull(objectPrefab);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var place = GetBufferPlace(objectPrefab.Name);
+        int made = 0;
+        for (int waiting = place.Transform.ChildCount; waiting < count; waiting++)
+        {
+            var copy = objectPrefab.Instantiate(World);
+            copy.Name = place.Name;
+            ReturnToBuffer(copy);
+            made++;
+        }
+        return made;
+    }
+
     /// <summary>Deactivates the object and parks it under the place of its name.</summary>
     public void ReturnToBuffer(SceneObject activeObject)
     {

@@ -47,6 +47,8 @@ public sealed class EnemyStartLevelTests
         }
         Assert.True(histogram[lowest + 1] > 0, $"level {lowest} never drawn");
         Assert.True(histogram[highest + 1] > 0, $"level {highest} never drawn");
+        // The pool fills models up to this level before the battle; one short leaves a level unwarmed.
+        Assert.Equal(highest, EnemyStartLevel.Highest(type, advance));
     }
 
     [Fact]

@@ -126,6 +126,42 @@ public class BufferControlTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(0, 4, 4)]
+    [InlineData(2, 4, 2)] // copies already waiting count
+    [InlineData(5, 4, 0)]
+    [InlineData(0, 0, 0)]
+    public void PrewarmMakesOnlyTheMissingCopiesAndLaterTakesBuildNothing(int waiting, int count, int expectedMade)
+    {
+        var world = new World();
+        var pool = NewPool(world);
+        var shell = new CountingTemplate("Shell");
+        var taken = new List<SceneObject>();
+        for (int i = 0; i < waiting; i++) taken.Add(pool.GetBufferObject(shell.Template));
+        foreach (var copy in taken) pool.ReturnToBuffer(copy);
+
+        Assert.Equal(expectedMade, pool.Prewarm(shell.Template, count));
+
+        var place = pool.buffer["Shell"];
+        Assert.Equal(Math.Max(waiting, count), place.Transform.ChildCount);
+        for (int i = 0; i < place.Transform.ChildCount; i++)
+        {
+            var copy = place.Transform.GetChild(i).SceneObject;
+            Assert.Equal("Shell", copy.Name);
+            Assert.False(copy.ActiveSelf);
+        }
+        int made = shell.Made;
+        for (int i = 0; i < count; i++) pool.GetBufferObject(shell.Template);
+        Assert.Equal(made, shell.Made);
+    }
+
+    [Fact]
+    public void PrewarmRefusesANegativeCount()
+    {
+        var pool = NewPool(new World());
+        Assert.Throws<ArgumentOutOfRangeException>(() => pool.Prewarm(new CountingTemplate("Shell").Template, -1));
+    }
+
     [Fact]
     public void PlaceDestroyedFromOutsideIsMadeAnew()
     {
