@@ -169,23 +169,23 @@ public sealed class MapDisplay : Component
         switch (Slot(layerID))
         {
             case groundID:
-            {
-                var obj = GroundPrefab[elementIndex - 1].Instantiate(World);
-                obj.GetComponent<CubeElement>()?.SetupImage(elementIndex - 1, isEditMode);
-                return obj;
-            }
+                {
+                    var obj = GroundPrefab[elementIndex - 1].Instantiate(World);
+                    obj.GetComponent<CubeElement>()?.SetupImage(elementIndex - 1, isEditMode);
+                    return obj;
+                }
             case landID:
-            {
-                var obj = LandPrefab[0].Instantiate(World);
-                obj.GetComponent<LandElement>()?.SetupImage(elementIndex, isEditMode);
-                return obj;
-            }
+                {
+                    var obj = LandPrefab[0].Instantiate(World);
+                    obj.GetComponent<LandElement>()?.SetupImage(elementIndex, isEditMode);
+                    return obj;
+                }
             default:
-            {
-                var obj = SkyPrefab[0].Instantiate(World);
-                obj.GetComponent<SkyElement>()?.SetupImage(elementIndex - 1, isEditMode);
-                return obj;
-            }
+                {
+                    var obj = SkyPrefab[0].Instantiate(World);
+                    obj.GetComponent<SkyElement>()?.SetupImage(elementIndex - 1, isEditMode);
+                    return obj;
+                }
         }
     }
 

@@ -45,7 +45,8 @@ public sealed class RendererWindow : IDisposable
             foreach (var work in _work.GetConsumingEnumerable()) work();
             _renderer!.Dispose();
             Raylib.CloseWindow();
-        }) { IsBackground = true, Name = "renderer test window" };
+        })
+        { IsBackground = true, Name = "renderer test window" };
         _thread.Start();
         ready.Wait();
         _failure = failure;

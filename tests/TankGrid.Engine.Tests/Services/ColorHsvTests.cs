@@ -35,17 +35,17 @@ public class ColorHsvTests
     public void Every_colour_of_a_grid_comes_back_from_HSV_and_the_hue_stays_below_one()
     {
         for (int ri = 0; ri <= 10; ri++)
-        for (int gi = 0; gi <= 10; gi++)
-        for (int bi = 0; bi <= 10; bi++)
-        {
-            float r = ri / 10f, g = gi / 10f, b = bi / 10f;
-            ColorHsv.RgbToHsv(r, g, b, out float h, out float s, out float v);
-            Assert.InRange(h, 0f, 0.99999994f);
-            ColorHsv.HsvToRgb(h, s, v, out float rr, out float gg, out float bb);
-            Assert.Equal(r, rr, 1e-5f);
-            Assert.Equal(g, gg, 1e-5f);
-            Assert.Equal(b, bb, 1e-5f);
-        }
+            for (int gi = 0; gi <= 10; gi++)
+                for (int bi = 0; bi <= 10; bi++)
+                {
+                    float r = ri / 10f, g = gi / 10f, b = bi / 10f;
+                    ColorHsv.RgbToHsv(r, g, b, out float h, out float s, out float v);
+                    Assert.InRange(h, 0f, 0.99999994f);
+                    ColorHsv.HsvToRgb(h, s, v, out float rr, out float gg, out float bb);
+                    Assert.Equal(r, rr, 1e-5f);
+                    Assert.Equal(g, gg, 1e-5f);
+                    Assert.Equal(b, bb, 1e-5f);
+                }
     }
 
     [Theory]
