@@ -37,9 +37,44 @@ public sealed class CubeElement : GameElement
     /// <summary>The damaged look is shown.</summary>
     public bool isBroken;
 
-    /// <summary>Counts and links the pieces; in the editor no piece can be hit.</summary>
+    /// <summary>The battlefield a pooled block goes back through when its last piece is gone; null for a block that is destroyed.</summary>
+    public MapDisplay? owner;
+
+    /// <summary>The cell a pooled block stands on.</summary>
+    public Location cell;
+
+    // Every piece and its whole look, kept from the first set-up so a reused block can stand again whole.
+    CubeElementBody?[]? _allBodys;
+    Mesh?[]? _wholeMeshes;
+
+    /// <summary>
+    /// Counts and links the pieces; in the editor no piece can be hit. A block reused from the pool
+    /// gets every piece back, with its collider, its whole look and full life.
+    /// </summary>
     public void SetupImage(int index, bool isEditMode)
     {
+        if (_allBodys == null)
+        {
+            _allBodys = (CubeElementBody?[])bodys.Clone();
+            _wholeMeshes = new Mesh?[bodys.Length];
+            for (int i = 0; i < bodys.Length; i++) _wholeMeshes[i] = bodys[i]?.GetComponent<MeshRenderer>()?.Mesh;
+        }
+        else
+        {
+            if (bodys.Length != _allBodys.Length) bodys = new CubeElementBody?[_allBodys.Length];
+            for (int i = 0; i < _allBodys.Length; i++)
+            {
+                var body = _allBodys[i];
+                bodys[i] = body;
+                if (body == null) continue;
+                body.SceneObject.SetActive(true);
+                body.EnableCollider();
+                var renderer = body.GetComponent<MeshRenderer>();
+                if (renderer != null && _wholeMeshes![i] != null) renderer.Mesh = _wholeMeshes[i];
+            }
+        }
+        life = FullLife;
+        isBroken = false;
         totalSubElement = bodys.Length;
         elementIndex = index;
         for (int i = 0; i < bodys.Length; i++)
@@ -173,12 +208,16 @@ public sealed class CubeElement : GameElement
             blast.Transform.Position = piece.Transform.Position;
             blast.Play();
         }
-        // Gone from the screen at once; the object ends with the frame.
+        // Gone from the screen at once; a pooled block keeps the piece for its next use, any other ends it with the frame.
+        piece.DisableCollider();
         piece.SceneObject.SetActive(false);
-        piece.SceneObject.Destroy();
+        var display = owner;
+        if (display == null) piece.SceneObject.Destroy();
         bodys[index] = null;
         totalSubElement--;
-        if (totalSubElement <= 0) SceneObject.Destroy();
+        if (totalSubElement > 0) return;
+        if (display != null) display.ReleaseBlock(cell, SceneObject);
+        else SceneObject.Destroy();
     }
 
     static readonly Vector3 Left = new(-1f, 0f, 0f);

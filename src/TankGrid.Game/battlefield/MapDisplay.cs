@@ -163,15 +163,25 @@ public sealed class MapDisplay : Component
             ?? throw new InvalidOperationException($"The base template '{StarBasePrefab!.Name}' has no StarbaseControl.");
     }
 
-    /// <summary>A new element object of a layer's value, set up but not placed (the editor also shows them as palette icons).</summary>
+    /// <summary>
+    /// An element object of a layer's value, set up but not placed (the editor also shows them as
+    /// palette icons). In battle a block comes from the pool, inactive until it is placed.
+    /// </summary>
     public SceneObject GetElementObject(int layerID, int elementIndex)
     {
         switch (Slot(layerID))
         {
             case groundID:
                 {
-                    var obj = GroundPrefab[elementIndex - 1].Instantiate(World);
-                    obj.GetComponent<CubeElement>()?.SetupImage(elementIndex - 1, isEditMode);
+                    var pool = BlockPool();
+                    var template = GroundPrefab[elementIndex - 1];
+                    var obj = pool != null ? pool.GetBufferObject(template) : template.Instantiate(World);
+                    var cube = obj.GetComponent<CubeElement>();
+                    if (cube != null)
+                    {
+                        cube.SetupImage(elementIndex - 1, isEditMode);
+                        cube.owner = pool != null ? this : null;
+                    }
                     return obj;
                 }
             case landID:
@@ -215,7 +225,7 @@ public sealed class MapDisplay : Component
         if (LandElement.IsWater(cell.LandLayer)) ClearElement(location, landID);
     }
 
-    /// <summary>Ends the cell's block object, if any; the map keeps its value.</summary>
+    /// <summary>Takes away the cell's block object, if any (back to the pool in battle); the map keeps its value.</summary>
     public void ClearBlockElement(Location location) => DestroyElement(groundID, location);
 
     /// <summary>A fresh block of ground value <paramref name="index"/> on the cell, replacing what is left of the old one; the map is not changed.</summary>
@@ -244,6 +254,13 @@ public sealed class MapDisplay : Component
         obj.Transform.LocalScale = Vector3.One;
         obj.Transform.LocalPosition = new Vector3(location.x, location.y, 0f);
         elements[slot][location.x, location.y] = obj;
+        var cube = slot == groundID ? obj.GetComponent<CubeElement>() : null;
+        if (cube?.owner != null)
+        {
+            // A block from the pool waits inactive; it shows once it stands on its cell.
+            cube.cell = location;
+            obj.SetActive(true);
+        }
         if (slot != landID || isEditMode) return;
         var floor = obj.GetComponent<LandElement>()?.landCollider;
         if (floor != null) World.Physics.Floor.Register(location.x, location.y, floor);
@@ -281,7 +298,39 @@ public sealed class MapDisplay : Component
     {
         var obj = elements[slot][location.x, location.y];
         elements[slot][location.x, location.y] = null;
-        if (obj != null && !obj.IsDestroyed) Discard(obj);
+        if (obj == null || obj.IsDestroyed) return;
+        var cube = slot == groundID ? obj.GetComponent<CubeElement>() : null;
+        if (cube?.owner != null) ReturnBlock(obj);
+        else Discard(obj);
+    }
+
+    /// <summary>
+    /// A pooled block whose last piece is gone leaves its cell (if it still holds it) for the pool.
+    /// </summary>
+    public void ReleaseBlock(Location location, SceneObject block)
+    {
+        var cells = elements.Length > groundID ? elements[groundID] : null;
+        if (cells != null && (uint)location.x < (uint)cells.GetLength(0) && (uint)location.y < (uint)cells.GetLength(1)
+            && cells[location.x, location.y] == block)
+        {
+            cells[location.x, location.y] = null;
+        }
+        if (!block.IsDestroyed) ReturnBlock(block);
+    }
+
+    void ReturnBlock(SceneObject block)
+    {
+        var pool = BlockPool();
+        if (pool != null) pool.ReturnToBuffer(block);
+        else Discard(block);
+    }
+
+    /// <summary>The battle's pool for blocks: none in the editor, nor one left over from another world.</summary>
+    BufferControl? BlockPool()
+    {
+        if (isEditMode) return null;
+        var pool = BufferControl.share;
+        return pool != null && !pool.SceneObject.IsDestroyed && pool.World == World ? pool : null;
     }
 
     void PlaceBoundary(Template template, Vector3 position, Quaternion rotation)

@@ -120,6 +120,51 @@ public class BlockHitTests
     }
 
     [Theory]
+    [InlineData(Brick, 2)]
+    [InlineData(Brick, 4)]
+    [InlineData(Steel, 3)]
+    [InlineData(Steel, 4)]
+    public void A_shot_block_repaired_from_the_pool_comes_back_whole(int kind, int shots)
+    {
+        var f = new BattlefieldFixture();
+        var pool = new TankGrid.Engine.Scene.SceneObject("BufferControl", f.World).AddComponent<BufferControl>();
+        var cell = new Location(0, 0);
+        var display = f.Show(Map(1, 1, (0, 0, 0, kind, 0)));
+        var cube = Block(display, 0, 0);
+        var pieces = (CubeElementBody?[])cube.bodys.Clone();
+        var whole = pieces[0]!.GetComponent<MeshRenderer>()!.Mesh;
+        for (int i = 0; i < shots; i++)
+        {
+            if (kind == Steel) cube.Hited(0, new Vector3(0f, -0.5f, 0f), 0, 100);
+            else cube.ChainDestroy(i, 0);
+        }
+        f.Host.Step();
+        bool shotAway = cube.totalSubElement == 0;
+        // Shot pieces wait inactive; a block shot away waits in the pool, off its cell.
+        Assert.All(pieces, p => Assert.False(p!.SceneObject.IsDestroyed));
+        Assert.False(cube.SceneObject.IsDestroyed);
+        Assert.Equal(shotAway, display.ElementAt(cell, MapDisplay.groundID) == null);
+        Assert.Equal(shotAway, !cube.SceneObject.ActiveSelf);
+
+        display.CreateBlockElement(cell, kind);
+        f.Host.Step();
+
+        var back = Block(display, 0, 0);
+        Assert.Same(cube, back);
+        Assert.True(back.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1, Container(display, MapDisplay.GroundLayerName).ChildCount);
+        Assert.Equal(pieces, back.bodys);
+        Assert.All(back.bodys, p => Assert.True(p!.SceneObject.ActiveInHierarchy && p.box!.Enabled && p.element == back));
+        Assert.Equal((pieces.Length, CubeElement.FullLife, false), (back.totalSubElement, back.life, back.isBroken));
+        Assert.Same(whole, back.bodys[0]!.GetComponent<MeshRenderer>()!.Mesh);
+
+        // The whole block takes hits again as a new one would.
+        back.ChainDestroy(0, kind == Steel ? CubeElement.FullLife : 0);
+        Assert.Equal(pieces.Length - 1, back.totalSubElement);
+        pool.SceneObject.DestroyImmediate();
+    }
+
+    [Theory]
     [InlineData(0, 0.4f, 0f, true)]
     [InlineData(180, 0.4f, 0f, true)]
     [InlineData(90, 0f, 0.4f, false)]
