@@ -188,26 +188,8 @@ internal sealed class ContactEvents
         if (bodyObject != null && bodyObject != own) SendTriggerTo(bodyObject, other, enter);
     }
 
-    void SendTriggerTo(SceneObject target, Collider other, bool enter)
-    {
-        if (!target.ActiveInHierarchy || target.IsDestroyed) return;
-        var components = target.Components;
-        int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.Awoken || c.IsDestroyed) continue;
-            try
-            {
-                if (enter) c.OnTriggerEnter(other);
-                else c.OnTriggerExit(other);
-            }
-            catch (Exception ex)
-            {
-                _world.LogError($"{(enter ? "OnTriggerEnter" : "OnTriggerExit")} of {c.GetType().Name} on '{target.Name}' failed: {ex}");
-            }
-        }
-    }
+    void SendTriggerTo(SceneObject target, Collider other, bool enter) =>
+        Deliver(target, enter ? ContactCall.TriggerEnter : ContactCall.TriggerExit, other);
 
     void SendCollision(Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, bool enter,
         Vector3 point, Vector3 normal, Vector3 relativeVelocity)
@@ -224,7 +206,13 @@ internal sealed class ContactEvents
 
     static bool IsAlive(SceneObject o) => o.ActiveInHierarchy && !o.IsDestroyed;
 
-    void SendCollisionTo(SceneObject target, bool enter)
+    void SendCollisionTo(SceneObject target, bool enter) =>
+        Deliver(target, enter ? ContactCall.CollisionEnter : ContactCall.CollisionExit, null);
+
+    enum ContactCall { TriggerEnter, TriggerExit, CollisionEnter, CollisionExit }
+
+    // Every awoken component of the object hears the call; one that throws is logged and the rest still hear it.
+    void Deliver(SceneObject target, ContactCall call, Collider? other)
     {
         if (!IsAlive(target)) return;
         var components = target.Components;
@@ -235,12 +223,17 @@ internal sealed class ContactEvents
             if (!c.Awoken || c.IsDestroyed) continue;
             try
             {
-                if (enter) c.OnCollisionEnter(_collision);
-                else c.OnCollisionExit(_collision);
+                switch (call)
+                {
+                    case ContactCall.TriggerEnter: c.OnTriggerEnter(other!); break;
+                    case ContactCall.TriggerExit: c.OnTriggerExit(other!); break;
+                    case ContactCall.CollisionEnter: c.OnCollisionEnter(_collision); break;
+                    default: c.OnCollisionExit(_collision); break;
+                }
             }
             catch (Exception ex)
             {
-                _world.LogError($"{(enter ? "OnCollisionEnter" : "OnCollisionExit")} of {c.GetType().Name} on '{target.Name}' failed: {ex}");
+                _world.LogError($"On{call} of {c.GetType().Name} on '{target.Name}' failed: {ex}");
             }
         }
     }
