@@ -14,7 +14,7 @@ public sealed class BattleLaunchTests : IDisposable
 
     public BattleLaunchTests()
     {
-        Forget();
+        GameSingletons.ForgetAll();
         _world = new World(new EngineServices { Device = new HeadlessDeviceFacts { ModelName = "Launch-Test" } });
         _world.MakeCurrent();
         _world.Log += m => { if (m.StartsWith("error", StringComparison.Ordinal)) _errors.Add(m); };
@@ -71,14 +71,9 @@ public sealed class BattleLaunchTests : IDisposable
 
     GameControl? FindGame() => _world.Find("GameControl")?.GetComponent<GameControl>();
 
-    static void Forget()
-    {
-        GameSingletons.ForgetAll();
-    }
-
     public void Dispose()
     {
-        Forget();
+        GameSingletons.ForgetAll();
         try
         {
             Directory.Delete(_folder, recursive: true);

@@ -30,7 +30,7 @@ internal sealed class BattleRun : IDisposable
 
     public BattleRun(MapData? map = null, Action<PlayingState>? fill = null, long seed = 7, Action<World>? beforeScene = null)
     {
-        ForgetRun();
+        GameSingletons.ForgetAll();
         LandElement.ForgetSharedMaterials();
         SkyElement.ForgetSharedMaterials();
         _folder = Path.Combine(Path.GetTempPath(), "tankgrid-battle-" + Guid.NewGuid().ToString("N"));
@@ -164,15 +164,10 @@ internal sealed class BattleRun : IDisposable
         if (message.StartsWith("error", StringComparison.Ordinal)) _errors.Add(message);
     }
 
-    static void ForgetRun()
-    {
-        GameSingletons.ForgetAll();
-    }
-
     public void Dispose()
     {
         World.Log -= OnLog;
-        ForgetRun();
+        GameSingletons.ForgetAll();
         try
         {
             Directory.Delete(_folder, recursive: true);

@@ -32,7 +32,7 @@ internal sealed class BattleScreenRun : IDisposable
     public BattleScreenRun(int worldID = TestWorld, int areaID = 0, int mapID = 0, bool isAdvanceArea = false,
         int screenWidth = 1280, int screenHeight = 720, Action<World>? beforeScene = null, MapData? map = null)
     {
-        ForgetRun();
+        GameSingletons.ForgetAll();
         LandElement.ForgetSharedMaterials();
         SkyElement.ForgetSharedMaterials();
         _folder = Path.Combine(Path.GetTempPath(), "tankgrid-screen-" + Guid.NewGuid().ToString("N"));
@@ -128,17 +128,12 @@ internal sealed class BattleScreenRun : IDisposable
         if (message.StartsWith("error", StringComparison.Ordinal)) _errors.Add(message);
     }
 
-    static void ForgetRun()
-    {
-        GameSingletons.ForgetAll();
-    }
-
     public void Dispose()
     {
         World.Log -= OnLog;
         World.Scenes.Loaded -= OnSceneLoaded;
         World.Time.timeScale = 1f;
-        ForgetRun();
+        GameSingletons.ForgetAll();
         try
         {
             Directory.Delete(_folder, recursive: true);

@@ -74,7 +74,7 @@ internal static partial class GameTextKeys
         var errors = new List<string>();
         try
         {
-            Forget();
+            GameSingletons.ForgetAll();
             var world = new World(new EngineServices { Device = new HeadlessDeviceFacts { ModelName = "Text-Survey" } });
             world.MakeCurrent();
             world.Log += m => { if (m.StartsWith("error", StringComparison.Ordinal)) errors.Add(m); };
@@ -102,7 +102,7 @@ internal static partial class GameTextKeys
         }
         finally
         {
-            Forget();
+            GameSingletons.ForgetAll();
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
@@ -120,11 +120,6 @@ internal static partial class GameTextKeys
         string path = o.Name;
         for (var t = o.Transform.Parent; t != null; t = t.Parent) path = t.SceneObject.Name + "/" + path;
         return path;
-    }
-
-    static void Forget()
-    {
-        GameSingletons.ForgetAll();
     }
 
     static void AddLiterals(string code, int start, int end, string fileName, List<Found> found)
