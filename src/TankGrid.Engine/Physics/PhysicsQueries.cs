@@ -36,7 +36,8 @@ internal sealed class PhysicsQueries
 
     readonly PhysicsWorld _physics;
     readonly PhysicsScene _scene;
-    readonly List<Fixture> _candidates = new();
+    // Sized for a sweep along a full row of block pieces, so the battle never grows it.
+    readonly List<Fixture> _candidates = new(512);
     readonly List<RaycastHit> _single = new();
     readonly QueryReportFixtureDelegate _collect;
     int _stamp;

@@ -110,7 +110,15 @@ internal sealed class PhysicsScene
         c.FilterLayer = c.SceneObject.Layer;
 
         var fixture = c.Fixture;
-        if (fixture == null || c.FixtureIsTrigger != c.isTrigger || !shape.NearlyEquals(c.Shape))
+        if (fixture != null && c.FixtureIsTrigger == c.isTrigger && !shape.NearlyEquals(c.Shape) && !shape.IsDegenerate && shape.IsBox == c.Shape.IsBox)
+        {
+            // A pooled object placed somewhere else keeps its fixture: a new one allocates its shape.
+            // Off its body and back on, so the broad phase learns the new bounds.
+            RemoveFixture(c);
+            Reshape(fixture.Shape, shape);
+            c.Shape = shape;
+        }
+        else if (fixture == null || c.FixtureIsTrigger != c.isTrigger || !shape.NearlyEquals(c.Shape))
         {
             if (fixture != null) RemoveFixture(c);
             c.Shape = shape;
@@ -179,17 +187,48 @@ internal sealed class PhysicsScene
     static Shape MakeAetherShape(in PlaneShape s)
     {
         if (!s.IsBox) return new CircleShape(s.Radius, 0f) { Position = ToAether(s.Center) };
-        // Aether pads polygons with a skin of PolygonRadius; take it off so walls stand where they are drawn.
+        Span<AVector2> corners = stackalloc AVector2[4];
+        Corners(s, corners);
+        var vertices = new Vertices(4) { corners[0], corners[1], corners[2], corners[3] };
+        return new PolygonShape(vertices, 0f);
+    }
+
+    // Same kind of shape, new place or size: written into the Aether shape as it stands. The mass
+    // data goes stale, which nothing reads, as every fixture has zero density.
+    static void Reshape(Shape target, in PlaneShape s)
+    {
+        if (target is CircleShape circle)
+        {
+            circle.Position = ToAether(s.Center);
+            circle.Radius = s.Radius;
+            return;
+        }
+        var polygon = (PolygonShape)target;
+        Span<AVector2> corners = stackalloc AVector2[4];
+        Corners(s, corners);
+        var vertices = polygon.Vertices;
+        var normals = polygon.Normals;
+        for (int i = 0; i < 4; i++)
+        {
+            vertices[i] = corners[i];
+            var edge = corners[(i + 1) & 3] - corners[i];
+            // Counter-clockwise corners: the outward normal is the edge turned a quarter clockwise.
+            var normal = new AVector2(edge.Y, -edge.X);
+            normal.Normalize();
+            normals[i] = normal;
+        }
+    }
+
+    // The box's corners counter-clockwise. Aether pads polygons with a skin of PolygonRadius; take it
+    // off so walls stand where they are drawn.
+    static void Corners(in PlaneShape s, Span<AVector2> corners)
+    {
         float skin = AetherSettings.PolygonRadius;
         var h = new Vector2(MathF.Max(s.Half.X - skin, s.Half.X * 0.5f), MathF.Max(s.Half.Y - skin, s.Half.Y * 0.5f));
-        var vertices = new Vertices(4)
-        {
-            Corner(s, -h.X, -h.Y),
-            Corner(s, h.X, -h.Y),
-            Corner(s, h.X, h.Y),
-            Corner(s, -h.X, h.Y),
-        };
-        return new PolygonShape(vertices, 0f);
+        corners[0] = Corner(s, -h.X, -h.Y);
+        corners[1] = Corner(s, h.X, -h.Y);
+        corners[2] = Corner(s, h.X, h.Y);
+        corners[3] = Corner(s, -h.X, h.Y);
     }
 
     static AVector2 Corner(in PlaneShape s, float x, float y) => ToAether(s.Center + PlaneShape.Rotate(new Vector2(x, y), s.Cos, s.Sin));

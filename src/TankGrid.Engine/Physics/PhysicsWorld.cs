@@ -153,6 +153,9 @@ public sealed class PhysicsWorld
     public int OverlapPoint(Vector3 point, int layerMask, QueryTriggers queryTriggers, List<Collider> results) =>
         _queries.OverlapCircle(point, 0f, layerMask, queryTriggers, results);
 
+    /// <summary>Builds now the colliders switched on, moved or resized since the last step, as the next step or query would.</summary>
+    public void SyncTransforms() => Scene.Flush();
+
     // ---- stepping -----------------------------------------------------------------------
 
     internal void Step(float dt)

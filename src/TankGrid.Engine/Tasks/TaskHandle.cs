@@ -15,6 +15,8 @@ public sealed class TaskHandle
     internal int ResumeFrame;
     internal Func<bool>? Condition;
     internal TaskHandle? WaitingFor;
+    // In the runner's list, perhaps stopped and not yet compacted away; a loop started again stays in once.
+    internal bool Listed;
 
     /// <summary>False once the task has finished or was stopped.</summary>
     public bool IsRunning { get; internal set; }

@@ -24,7 +24,21 @@ public sealed class TaskRunner
 
     public TaskHandle Start(Component owner, IEnumerator routine)
     {
-        var handle = new TaskHandle { Owner = owner };
+        TaskHandle handle;
+        if (routine is TaskLoop loop)
+        {
+            // PERF: a loop brings its own handle; starting it again allocates nothing.
+            handle = loop.Handle;
+            Stop(handle);
+            loop.Reset();
+        }
+        else
+        {
+            handle = new TaskHandle();
+        }
+        handle.Owner = owner;
+        handle.WaitingFor = null;
+        handle.Condition = null;
         if (!owner.SceneObject.ActiveInHierarchy)
         {
             _world.LogWarning($"Task of {owner.GetType().Name} on '{owner.SceneObject.Name}' not started: the object is inactive.");
@@ -33,7 +47,11 @@ public sealed class TaskRunner
         handle.IsRunning = true;
         handle.Stack.Add(routine);
         Step(handle, false);
-        if (handle.IsRunning) _tasks.Add(handle);
+        if (handle.IsRunning && !handle.Listed)
+        {
+            handle.Listed = true;
+            _tasks.Add(handle);
+        }
         return handle;
     }
 
@@ -99,14 +117,21 @@ public sealed class TaskRunner
 
     internal void Clear()
     {
-        foreach (var t in _tasks) { t.IsRunning = false; t.Stack.Clear(); }
+        foreach (var t in _tasks) { t.IsRunning = false; t.Listed = false; t.Stack.Clear(); }
         _tasks.Clear();
     }
 
     void Compact()
     {
         if (!_needsCompaction) return;
-        _tasks.RemoveAll(static t => !t.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < _tasks.Count; i++)
+        {
+            var task = _tasks[i];
+            if (task.IsRunning) _tasks[kept++] = task;
+            else task.Listed = false;
+        }
+        _tasks.RemoveRange(kept, _tasks.Count - kept);
         _needsCompaction = false;
     }
 

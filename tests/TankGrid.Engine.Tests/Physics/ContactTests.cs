@@ -33,6 +33,41 @@ public class ContactTests
         Assert.Equal(new[] { "enter:tank", "exit:tank" }, onWall.Calls);
     }
 
+    [Fact]
+    public void A_static_wall_switched_off_moved_turned_and_switched_on_stands_only_at_its_new_place()
+    {
+        // The way a pooled block or item comes back somewhere else: its shape must follow it whole.
+        var f = new PhysicsFixture();
+        var wall = f.Box("wall", 2f, 0f, 1f, 3f);
+        var post = f.Circle("post", 0f, 4f, 0.5f);
+        f.Steps(1);
+        wall.SceneObject.SetActive(false);
+        post.SceneObject.SetActive(false);
+        wall.Transform.Position = new Vector3(0f, -3f, 0f);
+        wall.Transform.EulerAngles = new Vector3(0f, 0f, 90f); // now 3 wide, 1 high
+        post.Transform.Position = new Vector3(-3f, 0f, 0f);
+        wall.SceneObject.SetActive(true);
+        post.SceneObject.SetActive(true);
+
+        var east = f.Ball("east", 0f, 0f, 0.4f);
+        var south = f.Ball("south", 0.6f, -1f, 0.4f);
+        var west = f.Ball("west", -1f, 0f, 0.4f);
+        var onSouth = PhysicsFixture.Record(south);
+        var onWest = PhysicsFixture.Record(west);
+        for (int i = 0; i < 60; i++)
+        {
+            east.AddForce(new Vector3(20f, 0f, 0f));
+            south.AddForce(new Vector3(0f, -20f, 0f));
+            west.AddForce(new Vector3(-20f, 0f, 0f));
+            f.Steps(1);
+        }
+        Assert.True(east.position.X > 3f, "the wall's old place still blocks");
+        Assert.InRange(south.position.Y, -2.5f + 0.4f - 0.006f, -2.5f + 0.4f + 0.01f);
+        Assert.Equal(1f, onSouth.LastNormal.Y, 3);
+        Assert.InRange(west.position.X, -2.5f + 0.4f - 0.006f, -2.5f + 0.4f + 0.01f);
+        Assert.Contains("enter:post", onWest.Calls);
+    }
+
     [Theory]
     [InlineData(0.5f, CollisionDetectionMode.Discrete)]   // a block piece: thick enough for steps of 0.2
     [InlineData(0.02f, CollisionDetectionMode.Discrete)]  // a paper-thin wall: the step is swept because it could skip it

@@ -193,4 +193,72 @@ public class TimedTaskTests
 
         Assert.Equal(0, allocated);
     }
+
+    sealed class Rounds : Component
+    {
+        public int Count;
+        public int Limit = int.MaxValue;
+        public TaskLoop Loop = null!;
+
+        protected internal override void Awake() => Loop = new TaskLoop(Wait.Seconds(0.05f), Round);
+
+        object? Round()
+        {
+            Count++;
+            return Count >= Limit ? TaskLoop.End : Wait.Seconds(0.05f);
+        }
+    }
+
+    [Fact]
+    public void A_loop_waits_first_ticks_like_a_task_starts_over_when_started_again_and_ends_when_asked()
+    {
+        var world = new World();
+        var rounds = new SceneObject("r", world).AddComponent<Rounds>();
+        var host = new HeadlessHost(world, 1f / 30f);
+
+        var handle = rounds.StartTask(rounds.Loop);
+        Assert.Same(rounds.Loop.Handle, handle);
+        Assert.Equal(0, rounds.Count);
+        host.RunSeconds(1f);
+        Assert.Equal(20, rounds.Count);
+
+        // Started again mid-run: one run, from its first wait, never two side by side.
+        host.RunFrames(1);
+        int before = rounds.Count;
+        rounds.StartTask(rounds.Loop);
+        rounds.StartTask(rounds.Loop);
+        host.RunSeconds(1f);
+        Assert.Equal(before + 20, rounds.Count);
+        Assert.Equal(1, world.Tasks.Count);
+
+        rounds.SceneObject.SetActive(false);
+        rounds.SceneObject.SetActive(true);
+        Assert.False(rounds.Loop.IsRunning);
+        rounds.Limit = rounds.Count + 3;
+        rounds.StartTask(rounds.Loop);
+        host.RunSeconds(1f);
+        Assert.Equal(rounds.Limit, rounds.Count);
+        Assert.False(rounds.Loop.IsRunning);
+        Assert.Equal(0, world.Tasks.Count);
+    }
+
+    [Fact]
+    public void Starting_and_stopping_a_loop_again_and_again_allocates_nothing()
+    {
+        var world = new World();
+        var rounds = new SceneObject("r", world).AddComponent<Rounds>();
+        var host = new HeadlessHost(world, 1f / 30f);
+        rounds.StartTask(rounds.Loop);
+        host.RunFrames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            rounds.StartTask(rounds.Loop);
+            host.RunFrames(2);
+            rounds.StopTask(rounds.Loop.Handle);
+            host.RunFrames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
