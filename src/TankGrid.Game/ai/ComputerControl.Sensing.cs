@@ -27,7 +27,7 @@ public sealed partial class ComputerControl
     const float FrontOffset = 1f;
 
     // PERF: one hit list per driver, cleared and refilled by every sweep.
-    readonly List<RaycastHit> _hits = new(16);
+    readonly List<RaycastHit> _hits = new(64);
 
     /// <summary>Sweeps made by this driver, for the load figures.</summary>
     internal long sweepCount;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
@@ -90,15 +89,24 @@ public sealed partial class ComputerControl : Component
     bool _stopMove;
     bool _canMoveForward;
 
-    // The drive task's waits: made once, so the ticks allocate nothing.
+    // Where the drive task stands: each round does what follows one wait and returns the next.
+    enum DrivePhase { Start, AwaitPlan, Plan, Turn, Halt, Leg }
+
+    // The drive and fire tasks and their waits: made once, so neither a spawn nor a tick allocates.
     static readonly WaitSeconds Tick = Wait.Seconds(timeConst);
     readonly WaitUntil _untilReadyToPlan;
     readonly WaitUntil _untilCanTurn;
+    readonly TaskLoop _driveLoop;
+    readonly TaskLoop _fireLoop;
+    DrivePhase _drivePhase;
+    double _haltUntil;
 
     public ComputerControl()
     {
         _untilReadyToPlan = Wait.Until(IsReadyToPlan);
         _untilCanTurn = Wait.Until(CanTurn);
+        _driveLoop = new TaskLoop(DriveRound);
+        _fireLoop = new TaskLoop(Tick, FireRound);
     }
 
     /// <summary>Firing is switched off for good.</summary>
@@ -127,7 +135,8 @@ public sealed partial class ComputerControl : Component
         currentDirection = 0;
         currentDirectionIndex = 0;
         if (!SceneObject.ActiveInHierarchy) return;
-        StartTask(DriveLoop());
+        _drivePhase = DrivePhase.Start;
+        StartTask(_driveLoop);
     }
 
     /// <summary>Ends the drive and fire tasks and lets go of the pedal; called when the tank is destroyed.</summary>
@@ -171,47 +180,54 @@ public sealed partial class ComputerControl : Component
     bool CanTurn() => control != null && control.AICanMove();
 
     // Plan a leg, turn if the plan asks for it, then drive the leg tick by tick until it ends.
-    IEnumerator DriveLoop()
+    // PERF: the waits are cached; a leg's ticks allocate nothing.
+    object? DriveRound()
     {
-        StartTask(FireLoop());
-        while (true)
+        switch (_drivePhase)
         {
-            // PERF: the waits are cached; a leg's ticks allocate nothing.
-            yield return _untilReadyToPlan;
-            FindRoad();
-            SelectDirection();
-            if (nextDirection != currentDirection)
-            {
+            case DrivePhase.Start:
+                StartTask(_fireLoop);
+                _drivePhase = DrivePhase.Plan;
+                return _untilReadyToPlan;
+            case DrivePhase.AwaitPlan:
+                _drivePhase = DrivePhase.Plan;
+                return _untilReadyToPlan;
+            case DrivePhase.Plan:
+                FindRoad();
+                SelectDirection();
+                if (nextDirection == currentDirection) return BeginLeg();
                 // A broken-down tank keeps its plan and turns the moment it can move again.
-                yield return _untilCanTurn;
+                _drivePhase = DrivePhase.Turn;
+                return _untilCanTurn;
+            case DrivePhase.Turn:
                 TankRotate(nextDirection);
                 _canMoveForward = false;
                 // A turn always comes with a short halt. Counted on the game clock a frame at a
                 // time: a wait of a random length would make a new cached wait every time.
-                double resumeAt = Time.TimeExact + World.Services.Random.Range(0.15f, 0.25f);
-                while (Time.TimeExact < resumeAt) yield return null;
-            }
-            StartLeg();
-            yield return Tick;
-            bool over;
-            do
-            {
-                over = DriveCheck();
-                yield return Tick;
-            }
-            while (!over);
+                _haltUntil = Time.TimeExact + World.Services.Random.Range(0.15f, 0.25f);
+                _drivePhase = DrivePhase.Halt;
+                return Wait.Frame;
+            case DrivePhase.Halt:
+                return Time.TimeExact < _haltUntil ? Wait.Frame : BeginLeg();
+            default:
+                if (DriveCheck()) _drivePhase = DrivePhase.AwaitPlan;
+                return Tick;
         }
     }
 
-    IEnumerator FireLoop()
+    object? BeginLeg()
     {
-        while (true)
-        {
-            yield return Tick;
-            // PERF: every tick for every computer tank; the sweep only runs when weapon A is ready.
-            var t = tank;
-            if (t != null && control != null && t.CanFire(0) && !_stopFire && CheckFireTarget()) control.FireA();
-        }
+        StartLeg();
+        _drivePhase = DrivePhase.Leg;
+        return Tick;
+    }
+
+    // PERF: every tick for every computer tank; the sweep only runs when weapon A is ready.
+    object? FireRound()
+    {
+        var t = tank;
+        if (t != null && control != null && t.CanFire(0) && !_stopFire && CheckFireTarget()) control.FireA();
+        return Tick;
     }
 
     void StartLeg()

@@ -13,11 +13,14 @@ public sealed partial class GameControl
     /// <summary>Shells of one bullet template a single tank can have in flight or fading out at once.</summary>
     public const int BulletsPerShooter = 3;
 
+    /// <summary>The player's tank fires as fast as its charge and heat allow: more of its shells fly at once.</summary>
+    public const int PlayerBulletsInFlight = 8;
+
     /// <summary>Sound players busy at once when every tank fires and things blow up.</summary>
     public const int SoundPlayers = 16;
 
-    /// <summary>Field items lying at once.</summary>
-    public const int FieldItems = 5;
+    /// <summary>Field items lying at once at most; busy Crazy Level battles were seen with 11.</summary>
+    public const int FieldItems = 12;
 
     /// <summary>True once the pool holds what the battle is expected to use.</summary>
     public bool isPrewarmed;
@@ -44,13 +47,10 @@ public sealed partial class GameControl
             var tanks = ModelCopies();
             foreach (var (type, level, copies) in tanks)
             {
-                for (int i = 0; i < copies; i++)
-                {
-                    var model = models.GetTankBody(type, level);
-                    taken.Add(model);
-                    var body = model.GetComponent<TankBody>();
-                    if (body != null) AddBullets(bullets, body.bulletPrefab, copies * BulletsPerShooter);
-                }
+                for (int i = 0; i < copies; i++) taken.Add(models.GetTankBody(type, level));
+                var body = taken.Count > 0 ? taken[0].GetComponent<TankBody>() : null;
+                int perShooter = type == state.tankType ? PlayerBulletsInFlight : BulletsPerShooter;
+                if (body != null) AddBullets(bullets, body.bulletPrefab, copies * perShooter);
                 for (int i = 0; i < taken.Count; i++) pool.ReturnToBuffer(taken[i]);
                 taken.Clear();
                 budget -= copies;
@@ -142,8 +142,8 @@ public sealed partial class GameControl
                 int count = i switch
                 {
                     // Block pieces blow up in the small one, several at once when a shot or a bomb clears a row.
-                    EffectManager.SmallSimpleExplosion => 2 * tanks,
-                    EffectManager.SmallBulletHit or EffectManager.LargeBulletHit => tanks,
+                    EffectManager.SmallSimpleExplosion or EffectManager.LargeBulletHit => 2 * tanks,
+                    EffectManager.SmallBulletHit or EffectManager.TankExplosion => tanks,
                     EffectManager.BaseExplosion => Math.Max(1, starbase.Count),
                     _ => 4,
                 };
@@ -153,11 +153,11 @@ public sealed partial class GameControl
             Add(wanted, effects.TankShieldPrefab, tanks);
             Add(wanted, effects.TankSmokePrefab, tanks);
             Add(wanted, effects.ImplusePrefab, 2);
-            Add(wanted, effects.DeadPrefab, 4);
+            Add(wanted, effects.DeadPrefab, tanks);
             Add(wanted, effects.UpGradePrefab, 2);
             Add(wanted, effects.SuperStateEffectPrefab, 2);
             Add(wanted, effects.CrossRiverStateEffectPrefab, 2);
-            Add(wanted, effects.DownGradePrefab, 4);
+            Add(wanted, effects.DownGradePrefab, tanks);
         }
         // A repair raises one shield piece on every block of the base's ring.
         var shields = new Dictionary<string, (Template template, int count)>(StringComparer.Ordinal);
@@ -179,7 +179,9 @@ public sealed partial class GameControl
         var sounds = SoundEffectManager.share;
         if (sounds != null && sounds.World == World && SoundSwitch.IsOn(World)) Add(wanted, sounds.SoundEffectPrefab, SoundPlayers);
         var items = ItemControl.share;
-        if (items != null && items.World == World) Add(wanted, items.ItemPrefab, FieldItems);
+        // Every destroyed enemy but the sequence's last drops one, and an item lies for its whole life.
+        int drops = Math.Max(0, (map?.itemSequence?.Length ?? 0) - 1);
+        if (items != null && items.World == World) Add(wanted, items.ItemPrefab, Math.Min(drops, FieldItems));
     }
 
     static void Add(List<(Template template, int count)> wanted, Template? template, int count)

@@ -100,7 +100,7 @@ public sealed partial class GameControl
         if (number == -1 || slot.noTank) return "";
         if (!TankCanUpgrade(slot)) return World.Services.Localization.Get("max");
         int level = slot.tank!.detail.Level;
-        return level > 0 ? (level + 1).ToString(CultureInfo.InvariantCulture) : "";
+        return level > 0 ? NumberText.Of(level + 1) : "";
     }
 
     /// <summary>Shows the helper button: held or free while the helper is out, ready while helper items are owned.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using GameDefine;
 using TankGrid.Engine.Physics;
 using TankGrid.Engine.Rendering;
@@ -51,6 +50,22 @@ public sealed class ItemElement : GameElement
 
     MeshRenderer? _glow;
 
+    // Made once per copy: a pooled item dropped again starts them again without allocating.
+    readonly TaskLoop _life;
+    readonly TaskLoop _pulse;
+    readonly TaskLoop _blink;
+    bool _pulseGrowing;
+    int _blinkStep;
+    bool _blinkHidden;
+    Color _keptAlpha;
+
+    public ItemElement()
+    {
+        _life = new TaskLoop(OneSecond, LifeRound);
+        _pulse = new TaskLoop(PulseRound);
+        _blink = new TaskLoop(BlinkRound);
+    }
+
     protected override void Awake()
     {
         render = SceneObject.FindChild(ImageName)?.GetComponent<MeshRenderer>();
@@ -76,59 +91,55 @@ public sealed class ItemElement : GameElement
         this.index = (ItemType)index;
         isUsed = false;
         SceneObject.SetActive(true);
-        StartTask(LifeTask());
+        timeCount = LifeCount;
+        _pulseGrowing = false;
+        StartTask(_life);
+        StartTask(_pulse);
     }
 
-    IEnumerator LifeTask()
+    object? LifeRound()
     {
-        timeCount = LifeCount;
-        StartTask(PulseTask());
-        yield return OneSecond;
-        while (true)
+        timeCount -= 1;
+        if (timeCount == BlinkCount) StartBlinking();
+        if (timeCount < 0)
         {
-            timeCount -= 1;
-            if (timeCount == BlinkCount) StartTask(BlinkTask());
-            if (timeCount < 0)
-            {
-                ReturnToBuffer();
-                yield break;
-            }
-            yield return OneSecond;
+            ReturnToBuffer();
+            return TaskLoop.End;
         }
+        return OneSecond;
     }
 
     // PERF: one step a frame for every item on the field; a scale and a frame wait, nothing made.
-    IEnumerator PulseTask()
+    object? PulseRound()
     {
         var glow = effect?.Transform;
-        if (glow == null) yield break;
-        while (true)
-        {
-            while (glow.LocalScale.X > 0.9f)
-            {
-                glow.LocalScale *= 0.99f;
-                yield return null;
-            }
-            while (glow.LocalScale.X <= 1f)
-            {
-                glow.LocalScale *= 1.01f;
-                yield return null;
-            }
-        }
+        if (glow == null) return TaskLoop.End;
+        // Shrinks to 0.9, grows past 1, and again.
+        if (!_pulseGrowing && glow.LocalScale.X <= 0.9f) _pulseGrowing = true;
+        else if (_pulseGrowing && glow.LocalScale.X > 1f) _pulseGrowing = false;
+        glow.LocalScale *= _pulseGrowing ? 1.01f : 0.99f;
+        return Wait.Frame;
     }
 
-    IEnumerator BlinkTask()
+    void StartBlinking()
     {
         var picture = render?.Material;
-        if (picture == null) yield break;
-        var kept = picture.GetColor(ItemLooks.AlphaColor);
-        for (int i = 0; ; i = Math.Min(i + 1, BlinkWaits.Length - 1))
-        {
-            SetAlpha(picture, kept, 0f);
-            yield return BlinkWaits[i];
-            SetAlpha(picture, kept, 1f);
-            yield return BlinkWaits[i];
-        }
+        if (picture == null) return;
+        _keptAlpha = picture.GetColor(ItemLooks.AlphaColor);
+        _blinkStep = -1;
+        _blinkHidden = false;
+        StartTask(_blink);
+    }
+
+    object? BlinkRound()
+    {
+        var picture = render?.Material;
+        if (picture == null) return TaskLoop.End;
+        // Hidden, then shown, for the same time; each blink after the first is shorter.
+        if (!_blinkHidden) _blinkStep = Math.Min(_blinkStep + 1, BlinkWaits.Length - 1);
+        _blinkHidden = !_blinkHidden;
+        SetAlpha(picture, _keptAlpha, _blinkHidden ? 0f : 1f);
+        return BlinkWaits[_blinkStep];
     }
 
     // The renderer draws the material colour's alpha; "_Alhpa" is the shader's own name for it.

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using GameDefine;
 using TankGrid.Engine.Physics;
@@ -59,6 +58,16 @@ public sealed class StarbaseControl : GameElement
     CapsuleCollider? _capsule;
     BoxCollider? _box;
 
+    // What the repair's next round does; each round returns the wait before the one after it.
+    enum RepairStep { Clear, PushOff, Raise, Settle, Trap, TrapOff, CountFirst, Count, ReturnShields }
+
+    // Made once: a repair started again allocates neither its task nor its list of pieces.
+    readonly TaskLoop _repairLoop;
+    readonly List<StarbaseShield> _shieldPieces = new();
+    RepairStep _repairStep;
+
+    public StarbaseControl() => _repairLoop = new TaskLoop(RepairRound);
+
     /// <summary>The collider bullets hit; switched on when the battle takes the base in.</summary>
     public CapsuleCollider? capsule => _capsule;
 
@@ -92,56 +101,86 @@ public sealed class StarbaseControl : GameElement
     /// <summary>Starts a repair, or lengthens the one that runs, by <paramref name="timeCount"/> seconds.</summary>
     public void Repair(int timeCount)
     {
-        if (shields == null) StartTask(RepairLoop());
+        if (shields == null)
+        {
+            _repairStep = RepairStep.Clear;
+            StartTask(_repairLoop);
+        }
         countDown += timeCount;
         tmpValue = initialValue;
         if (material != null) ApplyInter(material, initialValue);
     }
 
-    IEnumerator RepairLoop()
+    // Push tanks off the ring, raise a shield piece on each of its blocks, spring the traps, then
+    // count the seconds down and put the map's blocks back.
+    object? RepairRound()
     {
-        if (shields != null) yield break;
-        shields = new List<StarbaseShield>();
-        if (_capsule != null) _capsule.radius = ClearingRadius;
-        yield return null;
-        if (_box != null) _box.Enabled = true;
-        yield return null;
-        RaiseShields();
-        yield return null;
-        if (_capsule != null) _capsule.radius = CapsuleRadius;
-        if (_box != null) _box.Enabled = false;
-        yield return null;
-        SetTraps(true);
-        yield return TrapTime;
-        SetTraps(false);
-        yield return AfterTrap;
-        countDown -= 1;
-        while (true)
+        switch (_repairStep)
         {
-            if (countDown == 3 && material != null)
-            {
-                tmpValue.X = 0f;
-                tmpValue.W = 50f;
-                ApplyInter(material, tmpValue);
-            }
-            yield return OneSecond;
-            countDown -= 1;
-            if (countDown >= 0) continue;
-            // The time is up: every block the map put on the ring stands again, fresh.
-            for (int i = 0; i < originalLocation.Count; i++)
-            {
-                if (originalData[i] != 0) display?.CreateBlockElement(originalLocation[i], originalData[i]);
-            }
-            yield return null;
-            var pool = BufferControl.share;
-            foreach (var shield in shields)
-            {
-                if (pool != null) pool.ReturnToBuffer(shield.SceneObject);
-                else shield.SceneObject.Destroy();
-            }
-            shields = null;
-            yield break;
+            case RepairStep.Clear:
+                _shieldPieces.Clear();
+                shields = _shieldPieces;
+                if (_capsule != null) _capsule.radius = ClearingRadius;
+                _repairStep = RepairStep.PushOff;
+                return Wait.Frame;
+            case RepairStep.PushOff:
+                if (_box != null) _box.Enabled = true;
+                _repairStep = RepairStep.Raise;
+                return Wait.Frame;
+            case RepairStep.Raise:
+                RaiseShields();
+                _repairStep = RepairStep.Settle;
+                return Wait.Frame;
+            case RepairStep.Settle:
+                if (_capsule != null) _capsule.radius = CapsuleRadius;
+                if (_box != null) _box.Enabled = false;
+                _repairStep = RepairStep.Trap;
+                return Wait.Frame;
+            case RepairStep.Trap:
+                SetTraps(true);
+                _repairStep = RepairStep.TrapOff;
+                return TrapTime;
+            case RepairStep.TrapOff:
+                SetTraps(false);
+                _repairStep = RepairStep.CountFirst;
+                return AfterTrap;
+            case RepairStep.CountFirst:
+                countDown -= 1;
+                return CountSecond();
+            case RepairStep.Count:
+                countDown -= 1;
+                if (countDown >= 0) return CountSecond();
+                // The time is up: every block the map put on the ring stands again, fresh.
+                for (int i = 0; i < originalLocation.Count; i++)
+                {
+                    if (originalData[i] != 0) display?.CreateBlockElement(originalLocation[i], originalData[i]);
+                }
+                _repairStep = RepairStep.ReturnShields;
+                return Wait.Frame;
+            default:
+                var pool = BufferControl.share;
+                for (int i = 0; i < _shieldPieces.Count; i++)
+                {
+                    if (pool != null) pool.ReturnToBuffer(_shieldPieces[i].SceneObject);
+                    else _shieldPieces[i].SceneObject.Destroy();
+                }
+                _shieldPieces.Clear();
+                shields = null;
+                return TaskLoop.End;
         }
+    }
+
+    // The last three seconds flicker.
+    object? CountSecond()
+    {
+        if (countDown == 3 && material != null)
+        {
+            tmpValue.X = 0f;
+            tmpValue.W = 50f;
+            ApplyInter(material, tmpValue);
+        }
+        _repairStep = RepairStep.Count;
+        return OneSecond;
     }
 
     void RaiseShields()

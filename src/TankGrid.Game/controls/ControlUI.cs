@@ -1,4 +1,3 @@
-using System.Collections;
 using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
 using TankGrid.Engine.Tasks;
@@ -62,8 +61,17 @@ public sealed class ControlUI : Component
     /// <summary>Heat added per shot of weapon A and B.</summary>
     public int[] bulletHeat = new int[2];
 
-    TaskHandle? _overHeatTask;
-    TaskHandle? _watchTask;
+    // Made once: an overheat or a super state started again allocates nothing.
+    readonly TaskLoop _cooling;
+    readonly TaskLoop _overHeatEnd;
+    readonly TaskLoop _superStateWatch;
+
+    public ControlUI()
+    {
+        _cooling = new TaskLoop(Tick, CoolingRound);
+        _overHeatEnd = new TaskLoop(OverHeatWait, OverHeatEndRound);
+        _superStateWatch = new TaskLoop(SuperStateWatchRound);
+    }
 
     /// <summary>Keeps the player's handle and its shell; the battle calls it when it makes the player's slot.</summary>
     public void SetupControl(TankControl control)
@@ -76,8 +84,8 @@ public sealed class ControlUI : Component
     {
         // The tasks end whenever the panel is hidden; they start again when it shows.
         if (bar != null) bar.value = 0f;
-        StartTask(Cooling());
-        if (isSuperState) _watchTask = StartTask(WatchSuperState());
+        StartTask(_cooling);
+        if (isSuperState) StartTask(_superStateWatch);
     }
 
     protected override void OnDisable()
@@ -132,7 +140,7 @@ public sealed class ControlUI : Component
         fireButton[0]?.ConifgTime(SuperChargeA);
         // A tank without weapon B keeps its B button hidden.
         if (tank != null && ValueAt(tank.detail.BulletCooldownTime, 1) != 0f) fireButton[1]?.ConifgTime(SuperChargeB);
-        if (SceneObject.ActiveInHierarchy) _watchTask = StartTask(WatchSuperState());
+        if (SceneObject.ActiveInHierarchy) StartTask(_superStateWatch);
     }
 
     /// <summary>Back to the tank's own charge times.</summary>
@@ -147,8 +155,7 @@ public sealed class ControlUI : Component
     /// <summary>Drops the super state and leaves the buttons as they are.</summary>
     public void ExitSuperStateImmediately()
     {
-        StopTask(_watchTask);
-        _watchTask = null;
+        StopTask(_superStateWatch.Handle);
         isSuperState = false;
     }
 
@@ -178,40 +185,40 @@ public sealed class ControlUI : Component
         else control.FireB();
         // Heat counts the trigger pull, whether or not a shell left.
         if (!isSuperState) currentHeat += bulletHeat[number];
-        if (currentHeat > maxHeat && !isOverHeat) _overHeatTask = StartTask(OverHeat());
+        if (currentHeat > maxHeat && !isOverHeat && SceneObject.ActiveInHierarchy) OverHeat();
     }
 
-    IEnumerator Cooling()
+    // PERF: every 0.05 s for the life of the panel; no allocation.
+    object? CoolingRound()
     {
-        while (true)
-        {
-            // PERF: every 0.05 s for the life of the panel; no allocation.
-            yield return Tick;
-            currentHeat -= isOverHeat ? heatCoolDown * OverHeatCoolFactor : heatCoolDown;
-            if (currentHeat > maxHeat) currentHeat = maxHeat;
-            if (currentHeat < 0f) currentHeat = 0f;
-            if (bar != null) bar.value = maxHeat > 0f ? currentHeat / maxHeat : 0f;
-        }
+        currentHeat -= isOverHeat ? heatCoolDown * OverHeatCoolFactor : heatCoolDown;
+        if (currentHeat > maxHeat) currentHeat = maxHeat;
+        if (currentHeat < 0f) currentHeat = 0f;
+        if (bar != null) bar.value = maxHeat > 0f ? currentHeat / maxHeat : 0f;
+        return Tick;
     }
 
     // The shot that went over is fired; what follows waits 3 s with the tank stalled.
-    IEnumerator OverHeat()
+    void OverHeat()
     {
         isOverHeat = true;
         PauseButtons(true);
         if (barImage != null) barImage.color = overHeatColor;
         if (tank != null && tank.hasTank) tank.BrokenDown(OverHeatSeconds);
-        yield return OverHeatWait;
+        StartTask(_overHeatEnd);
+    }
+
+    object? OverHeatEndRound()
+    {
         PauseButtons(false);
         if (barImage != null) barImage.color = normalHeatColor;
         isOverHeat = false;
-        _overHeatTask = null;
+        return TaskLoop.End;
     }
 
     void EndOverHeat()
     {
-        StopTask(_overHeatTask);
-        _overHeatTask = null;
+        StopTask(_overHeatEnd.Handle);
         PauseButtons(false);
         if (barImage != null) barImage.color = normalHeatColor;
         isOverHeat = false;
@@ -222,12 +229,12 @@ public sealed class ControlUI : Component
         for (int i = 0; i < fireButton.Length; i++) fireButton[i]?.PauseCharging(state);
     }
 
-    IEnumerator WatchSuperState()
+    // PERF: every 0.05 s during the super state; no allocation.
+    object? SuperStateWatchRound()
     {
-        // PERF: every 0.05 s during the super state; no allocation.
-        while (tank != null && tank.isSuperState) yield return Tick;
-        _watchTask = null;
+        if (tank != null && tank.isSuperState) return Tick;
         ExitSuperState();
+        return TaskLoop.End;
     }
 
     static int ValueAt(int[]? values, int index) => values != null && (uint)index < (uint)values.Length ? values[index] : 0;

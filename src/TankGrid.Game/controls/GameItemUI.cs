@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
 using TankGrid.Engine.Widgets;
@@ -36,7 +35,7 @@ public sealed class GameItemUI : Component
     void Config(int index, KeyButton? button, int owned)
     {
         var count = index < countLabels.Length ? countLabels[index] : null;
-        if (count != null) count.text = "x " + owned.ToString(CultureInfo.InvariantCulture);
+        if (count != null) count.text = NumberText.TimesOf(owned);
         if (button == null) return;
         if (owned > 0)
         {

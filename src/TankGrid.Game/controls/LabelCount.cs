@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankGrid.Engine.Scene;
 using TankGrid.Engine.Widgets;
 
@@ -20,7 +19,7 @@ public sealed class LabelCount : Component
             SceneObject.SetActive(false);
             return;
         }
-        if (label != null) label.text = "x " + number.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.text = NumberText.TimesOf(number);
         SceneObject.SetActive(true);
     }
 

@@ -50,6 +50,13 @@ public sealed class BufferControl : Component
         {
             var copy = objectPrefab.Instantiate(World);
             copy.Name = place.Name;
+            if (!copy.ActiveSelf)
+            {
+                // A copy that hides itself as it wakes (a shell) would build its physics body and
+                // fixtures at its first use; shown for a moment, it builds them now.
+                copy.SetActive(true);
+                World.Physics.SyncTransforms();
+            }
             ReturnToBuffer(copy);
             made++;
         }

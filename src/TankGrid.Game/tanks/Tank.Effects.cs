@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using TankGrid.Engine.Scene;
 using TankGrid.Engine.Tasks;
@@ -14,8 +13,8 @@ public sealed partial class Tank
     /// <summary>The upgrade sweep attached to the tank, if any.</summary>
     public UpgradeEffect? upgradeEffect;
 
-    TaskHandle? _upgradeTask;
-    TaskHandle? _downgradeTask;
+    readonly TaskLoop _upgradeWatch;
+    readonly TaskLoop _cloudWatch;
 
     // ---- upgrade and downgrade effects ------------------------------------------------------
 
@@ -35,7 +34,7 @@ public sealed partial class Tank
                 upgradeEffect = sweep;
                 Attach(sweep.Transform);
                 sweep.Play();
-                _upgradeTask = StartTask(WatchUpgrade(sweep));
+                StartTask(_upgradeWatch);
             }
         }
         var sounds = Sounds;
@@ -47,8 +46,7 @@ public sealed partial class Tank
 
     public void UpGradeEffectStopImmediately()
     {
-        StopTask(_upgradeTask);
-        _upgradeTask = null;
+        StopTask(_upgradeWatch.Handle);
         var sweep = upgradeEffect;
         upgradeEffect = null;
         ReturnEffect(sweep);
@@ -63,13 +61,13 @@ public sealed partial class Tank
         cloud = next;
         Attach(next.Transform);
         next.Play();
-        _downgradeTask = StartTask(WatchCloud(next));
+        // The watcher follows the newest cloud; an older one finishes and goes back to the pool by itself.
+        StartTask(_cloudWatch);
     }
 
     public void DownGradeEffectStopImmediately()
     {
-        StopTask(_downgradeTask);
-        _downgradeTask = null;
+        StopTask(_cloudWatch.Handle);
         var current = cloud;
         cloud = null;
         if (current != null) Release(current);
@@ -87,8 +85,7 @@ public sealed partial class Tank
         if (isRunningFireBreakLoop)
         {
             isRunningFireBreakLoop = false;
-            StopTask(_fireBreakTask);
-            _fireBreakTask = null;
+            StopTask(_fireBreakLoop.Handle);
         }
         if (isShieldOn) ShieldOffImmediately();
         if (isBrokenDown) BrokenDownStopImmediately();
@@ -118,33 +115,25 @@ public sealed partial class Tank
 
     // ---- watchers and helpers ---------------------------------------------------------------
 
-    IEnumerator WatchUpgrade(UpgradeEffect sweep)
+    // The sweep goes back to the pool once it has played.
+    object? UpgradeWatchRound()
     {
-        var tick = Wait.Seconds(timeConst);
-        while (sweep.isPlaying) yield return tick;
-        if (upgradeEffect != sweep) yield break;
+        var sweep = upgradeEffect;
+        if (sweep == null) return TaskLoop.End;
+        if (sweep.isPlaying) return Tick;
         upgradeEffect = null;
-        _upgradeTask = null;
         ReturnEffect(sweep);
+        return TaskLoop.End;
     }
 
-    IEnumerator WatchCloud(EffectControl watched)
+    object? CloudWatchRound()
     {
-        var tick = Wait.Seconds(timeConst);
-        while (true)
-        {
-            // A newer cloud took over: this one finishes and goes back to the pool by itself.
-            if (cloud != watched) yield break;
-            if (watched.isStopped)
-            {
-                // Only the newest cloud's watcher gets here, and that is the task kept.
-                cloud = null;
-                _downgradeTask = null;
-                Release(watched);
-                yield break;
-            }
-            yield return tick;
-        }
+        var watched = cloud;
+        if (watched == null) return TaskLoop.End;
+        if (!watched.isStopped) return Tick;
+        cloud = null;
+        Release(watched);
+        return TaskLoop.End;
     }
 
     // A child of the shell at its centre, unturned: it moves and turns with the tank.

@@ -1,4 +1,3 @@
-using System.Collections;
 using TankGrid.Engine.Tasks;
 
 namespace TankGrid.Game;
@@ -13,10 +12,11 @@ public sealed partial class Tank
     public ArroundEffect? crossRiverEffect;
 
     EffectControl? _smokeEffect;
-    TaskHandle? _shieldTask;
-    TaskHandle? _brokenDownTask;
-    TaskHandle? _crossRiverTask;
-    TaskHandle? _superStateTask;
+    readonly TaskLoop _shieldLoop;
+    readonly TaskLoop _brokenDownLoop;
+    readonly TaskLoop _crossRiverLoop;
+    readonly TaskLoop _superStateLoop;
+    bool _waitingForShore;
 
     // ---- shield -------------------------------------------------------------------------
 
@@ -38,7 +38,7 @@ public sealed partial class Tank
         if (isShieldOn) return;
         shield?.SetActive(true);
         isShieldOn = true;
-        _shieldTask = StartTask(ShieldLoop());
+        StartTask(_shieldLoop);
     }
 
     /// <summary>Ends the shield as its countdown would.</summary>
@@ -52,8 +52,7 @@ public sealed partial class Tank
 
     public void ShieldOffImmediately()
     {
-        StopTask(_shieldTask);
-        _shieldTask = null;
+        StopTask(_shieldLoop.Handle);
         ShieldOff();
     }
 
@@ -74,13 +73,12 @@ public sealed partial class Tank
             Attach(smoke.Transform);
             _smokeEffect.Play();
         }
-        _brokenDownTask = StartTask(BrokenDownLoop());
+        StartTask(_brokenDownLoop);
     }
 
     public void BrokenDownStopImmediately()
     {
-        StopTask(_brokenDownTask);
-        _brokenDownTask = null;
+        StopTask(_brokenDownLoop.Handle);
         BrokenDownEnd();
     }
 
@@ -104,13 +102,13 @@ public sealed partial class Tank
             crossRiverEffect = effects.GetCrossRiverStateEffect();
             crossRiverEffect.Play(Transform);
         }
-        _crossRiverTask = StartTask(CrossRiverLoop());
+        _waitingForShore = false;
+        StartTask(_crossRiverLoop);
     }
 
     public void CrossRiverStopImmediately()
     {
-        StopTask(_crossRiverTask);
-        _crossRiverTask = null;
+        StopTask(_crossRiverLoop.Handle);
         CrossRiverEnd();
     }
 
@@ -134,7 +132,7 @@ public sealed partial class Tank
             superStateEffect = effects.GetSuperStateEffect();
             superStateEffect.Play(Transform);
         }
-        _superStateTask = StartTask(SuperStateLoop());
+        StartTask(_superStateLoop);
     }
 
     /// <summary>Ends the super state as its countdown would; the shield keeps its own time.</summary>
@@ -149,63 +147,51 @@ public sealed partial class Tank
 
     public void SuperStateStopImmediately()
     {
-        StopTask(_superStateTask);
-        _superStateTask = null;
+        StopTask(_superStateLoop.Handle);
         SuperStateExit();
     }
 
     // ---- timed tasks ------------------------------------------------------------------------
 
-    // PERF: the loops below tick every 0.05 s (the river wait every frame) for every tank in a
-    // state; each reuses its one cached wait and allocates nothing per tick.
-    IEnumerator ShieldLoop()
+    // PERF: the rounds below run every 0.05 s (the river wait every frame) for every tank in a
+    // state; each returns the one cached wait and allocates nothing.
+    object? ShieldRound()
     {
-        var tick = Wait.Seconds(timeConst);
-        while (shieldTimeCount >= 0f)
-        {
-            yield return tick;
-            shieldTimeCount -= timeConst;
-        }
-        _shieldTask = null;
+        shieldTimeCount -= timeConst;
+        if (shieldTimeCount >= 0f) return Tick;
         ShieldOff();
+        return TaskLoop.End;
     }
 
-    IEnumerator BrokenDownLoop()
+    object? BrokenDownRound()
     {
-        var tick = Wait.Seconds(timeConst);
-        while (brokenDownTimeCount >= 0f)
-        {
-            yield return tick;
-            brokenDownTimeCount -= timeConst;
-        }
-        _brokenDownTask = null;
+        brokenDownTimeCount -= timeConst;
+        if (brokenDownTimeCount >= 0f) return Tick;
         BrokenDownEnd();
+        return TaskLoop.End;
     }
 
-    IEnumerator CrossRiverLoop()
+    object? CrossRiverRound()
     {
-        var tick = Wait.Seconds(timeConst);
-        while (crossRiverTimeCount >= 0f)
+        if (!_waitingForShore)
         {
-            yield return tick;
             crossRiverTimeCount -= timeConst;
+            if (crossRiverTimeCount >= 0f) return Tick;
+            _waitingForShore = true;
         }
-        // Still inside a water tile's trigger: the state waits for the shore, a frame at a time.
-        while (riverCount != 0) yield return null;
-        _crossRiverTask = null;
+        // Still inside a water tile's trigger: the state waits for the shore, a frame at a time,
+        // and time given meanwhile does not stretch it.
+        if (riverCount != 0) return Wait.Frame;
         CrossRiverEnd();
+        return TaskLoop.End;
     }
 
-    IEnumerator SuperStateLoop()
+    object? SuperStateRound()
     {
-        var tick = Wait.Seconds(timeConst);
-        while (superStateTimeCount >= 0f)
-        {
-            yield return tick;
-            superStateTimeCount -= timeConst;
-        }
-        _superStateTask = null;
+        superStateTimeCount -= timeConst;
+        if (superStateTimeCount >= 0f) return Tick;
         SuperStateExit();
+        return TaskLoop.End;
     }
 
     // ---- state ends -------------------------------------------------------------------------

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using TankGrid.Engine.Tasks;
 
@@ -8,7 +7,7 @@ namespace TankGrid.Game;
 // are in Tank.TimedStates.cs and the upgrade, downgrade and wreck effects in Tank.Effects.cs.
 public sealed partial class Tank
 {
-    TaskHandle? _fireBreakTask;
+    readonly TaskLoop _fireBreakLoop;
 
     /// <summary>True when the tank is not broken down and weapon <paramref name="number"/> has cooled down.</summary>
     public bool CanFire(int number) =>
@@ -31,10 +30,10 @@ public sealed partial class Tank
         {
             fireBreak[n] = cooldowns != null && n < cooldowns.Length ? cooldowns[n] : 0f;
         }
-        if (isRunningFireBreakLoop && _fireBreakTask is { IsRunning: true }) return;
+        if (isRunningFireBreakLoop && _fireBreakLoop.IsRunning) return;
         if (!SceneObject.ActiveInHierarchy) return;
         isRunningFireBreakLoop = true;
-        _fireBreakTask = StartTask(FireBreakLoop());
+        StartTask(_fireBreakLoop);
     }
 
     /// <summary>Passes a bullet hit to the handle, which takes it to the battle's rules.</summary>
@@ -72,17 +71,13 @@ public sealed partial class Tank
 
     // ---- timed tasks ------------------------------------------------------------------------
 
-    IEnumerator FireBreakLoop()
+    // PERF: every 0.05 s for every computer-driven tank; no allocation.
+    object? FireBreakRound()
     {
-        var tick = Wait.Seconds(timeConst);
-        while (true)
-        {
-            // PERF: every 0.05 s for every computer-driven tank; no allocation.
-            yield return tick;
-            if (!isRunningFireBreakLoop) yield break;
-            fireBreak[0] -= timeConst;
-            fireBreak[1] -= timeConst;
-        }
+        if (!isRunningFireBreakLoop) return TaskLoop.End;
+        fireBreak[0] -= timeConst;
+        fireBreak[1] -= timeConst;
+        return Tick;
     }
 
     // The catalogues of this shell's own scene; none in a world without them (tools, tests).

@@ -2,6 +2,7 @@ using System.Numerics;
 using GameDefine;
 using TankGrid.Engine.Physics;
 using TankGrid.Engine.Scene;
+using TankGrid.Engine.Tasks;
 
 namespace TankGrid.Game;
 
@@ -66,7 +67,18 @@ public sealed partial class Tank : GameElement, ILandListener
     {
         type = GameElementType.Tank;
         typeState = GameElementState.moving;
+        // Made once per shell: starting a loop again, as every spawn and pick-up does, allocates nothing.
+        _fireBreakLoop = new TaskLoop(Tick, FireBreakRound);
+        _shieldLoop = new TaskLoop(Tick, ShieldRound);
+        _brokenDownLoop = new TaskLoop(Tick, BrokenDownRound);
+        _crossRiverLoop = new TaskLoop(Tick, CrossRiverRound);
+        _superStateLoop = new TaskLoop(Tick, SuperStateRound);
+        _upgradeWatch = new TaskLoop(UpgradeWatchRound);
+        _cloudWatch = new TaskLoop(CloudWatchRound);
     }
+
+    // The step of every countdown and watcher.
+    static readonly WaitSeconds Tick = Wait.Seconds(timeConst);
 
     public SphereCollider tankCollider => _tankCollider;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankGrid.Engine.Physics;
 using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
 using TankGrid.Game;
@@ -153,6 +154,41 @@ public class BufferControlTests
         int made = shell.Made;
         for (int i = 0; i < count; i++) pool.GetBufferObject(shell.Template);
         Assert.Equal(made, shell.Made);
+    }
+
+    // Hides itself as it wakes, as a shell does, so nothing but the pool's warming shows it early.
+    sealed class HidingShell : Component
+    {
+        protected override void Awake() => SceneObject.SetActive(false);
+    }
+
+    [Fact]
+    public void PrewarmBuildsThePhysicsOfCopiesThatHideAsTheyWake()
+    {
+        var world = new World();
+        world.MakeCurrent();
+        var pool = NewPool(world);
+        var shell = new Template("Shell", root =>
+        {
+            root.AddComponent<HidingShell>();
+            root.AddComponent<Rigidbody>();
+            root.AddComponent<SphereCollider>().radius = 0.2f;
+        });
+        pool.Prewarm(shell, 2);
+        // The first take grows the world's own lists; the second shows what a warm copy costs.
+        var first = pool.GetBufferObject(shell);
+        first.SetActive(true);
+        world.Physics.SyncTransforms();
+        pool.ReturnToBuffer(first);
+
+        var second = pool.GetBufferObject(shell);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        second.SetActive(true);
+        world.Physics.SyncTransforms();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotSame(first, second);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
