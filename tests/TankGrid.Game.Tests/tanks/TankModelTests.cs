@@ -76,9 +76,9 @@ public sealed class TankModelTests : IDisposable
 
     static int PartCount(SceneObject model)
     {
-        var renderers = new List<MeshRenderer>();
-        model.GetComponentsInChildren(renderers, includeInactive: true);
-        return renderers.Count;
+        int count = 0;
+        for (int i = 0; i < model.Transform.ChildCount; i++) count += 1 + PartCount(model.Transform.GetChild(i).SceneObject);
+        return count;
     }
 
     [Fact]
@@ -115,9 +115,11 @@ public sealed class TankModelTests : IDisposable
 
         foreach (string part in (string[])["Hull", "TrackLeft", "TrackRight", "Turret/Body"])
         {
-            var renderer = model.FindChild(part)?.GetComponent<MeshRenderer>();
-            Assert.True(renderer is { Mesh: not null, Material: not null }, $"{name} lacks a drawn {part}");
+            Assert.True(model.FindChild(part) != null, $"{name} lacks its {part}");
         }
+        // The painted parts are drawn as one mesh, coloured in its vertices.
+        var paint = model.GetComponent<MeshRenderer>();
+        Assert.True(paint is { Mesh.Colors.Length: > 0, Material.Shading: Shading.Lit }, $"{name} is not painted");
         Assert.Same(model.FindChild("Turret")!.Transform, body.turrent);
         Assert.Same(body.turrent, body.gunPoint!.Parent);
         Assert.True(HasBarrel(body.turrent!), $"{name} has no barrel");

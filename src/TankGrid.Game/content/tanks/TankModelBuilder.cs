@@ -9,9 +9,11 @@ namespace TankGrid.Game.Content.Tanks;
 /// its body, barrels, stripes and the gun point, and the <see cref="TankBody"/> on the root.
 /// </summary>
 /// <remarks>
-/// Every visible part is a child with a <see cref="MeshRenderer"/> on a shared unit mesh, sized
-/// by its own scale. Groups (the root, the turret) stay unscaled so their children never shear
-/// when the turret turns.
+/// Every part is a child sized by its own scale, so the model's layout can be read and found by
+/// name. The painted parts are drawn as one mesh on the root, their colours in its vertices: one
+/// draw per tank rather than one per part, which the software renderer charges for each. Glowing
+/// parts keep renderers of their own. Groups (the root, the turret) stay unscaled so their
+/// children never shear.
 /// </remarks>
 internal sealed class TankModelBuilder
 {
@@ -22,6 +24,7 @@ internal sealed class TankModelBuilder
     readonly TankLook _look;
     readonly World _world;
     readonly float _scale;
+    readonly List<(Transform Part, Mesh Mesh, Color Color)> _painted = new();
 
     TankModelBuilder(TankPartLibrary parts, TankLook look, World world)
     {
@@ -35,6 +38,9 @@ internal sealed class TankModelBuilder
     {
         var builder = new TankModelBuilder(parts, look, root.World);
         var (turret, gunPoint) = builder.Compose(root.Transform);
+        var paint = root.AddComponent<MeshRenderer>();
+        paint.Mesh = parts.MergedModel(look, builder.MergePainted);
+        paint.Material = parts.Paint(Color.White);
         var body = root.AddComponent<TankBody>();
         body.bulletPrefab = bulletPrefab;
         body.turrent = turret;
@@ -144,8 +150,51 @@ internal sealed class TankModelBuilder
         part.Transform.SetParent(parent);
         part.Transform.LocalPosition = position * _scale;
         part.Transform.LocalScale = size * _scale;
+        if (material.Shading == Shading.Lit)
+        {
+            _painted.Add((part.Transform, mesh, material.Color));
+            return;
+        }
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+    }
+
+    // The painted parts as one mesh in the root's space, each part's colour in its vertices.
+    Mesh MergePainted(string name)
+    {
+        var merged = new MeshBuilder();
+        var root = _painted.Count > 0 ? RootOf(_painted[0].Part) : null;
+        Matrix4x4.Invert(root?.LocalToWorld ?? Matrix4x4.Identity, out var toRoot);
+        foreach (var (part, mesh, color) in _painted)
+        {
+            var place = part.LocalToWorld * toRoot;
+            Matrix4x4.Invert(place, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            merged.CurrentColor = color;
+            int first = merged.VertexCount;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                var n = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
+                merged.AddVertex(Vector3.Transform(mesh.Vertices[i], place), n, mesh.UV[i]);
+            }
+            var triangles = mesh.Triangles;
+            for (int t = 0; t < triangles.Length; t += 3)
+            {
+                // The part's own winding, kept: AddTriangle turns each to face its first vertex's normal.
+                int a = first + triangles[t], b = first + triangles[t + 1], c = first + triangles[t + 2];
+                merged.AddTriangle(a, b, c, FaceNormal(mesh, triangles, t, normalMatrix));
+            }
+        }
+        return merged.ToMesh(name);
+    }
+
+    static Vector3 FaceNormal(Mesh mesh, int[] triangles, int t, in Matrix4x4 normalMatrix) =>
+        Vector3.TransformNormal(mesh.Normals[triangles[t]] + mesh.Normals[triangles[t + 1]] + mesh.Normals[triangles[t + 2]], normalMatrix);
+
+    static Transform RootOf(Transform t)
+    {
+        while (t.Parent != null) t = t.Parent;
+        return t;
     }
 }

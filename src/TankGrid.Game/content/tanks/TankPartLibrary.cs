@@ -15,6 +15,7 @@ public sealed class TankPartLibrary
     static readonly Lazy<TankPartLibrary> SharedLibrary = new(() => new TankPartLibrary());
 
     readonly Dictionary<(Color, Shading), Material> _materials = new();
+    readonly Dictionary<TankLook, Mesh> _models = new();
 
     public TankPartLibrary()
     {
@@ -32,6 +33,21 @@ public sealed class TankPartLibrary
     public Mesh Cylinder { get; }
 
     public Mesh Sphere { get; }
+
+    /// <summary>
+    /// The painted parts of a look merged into one mesh, made by <paramref name="merge"/> the first
+    /// time and shared by every copy after, so the host uploads each model once.
+    /// </summary>
+    internal Mesh MergedModel(TankLook look, Func<string, Mesh> merge)
+    {
+        lock (_models)
+        {
+            if (_models.TryGetValue(look, out var mesh)) return mesh;
+            mesh = merge("tank-model " + look.Name);
+            _models.Add(look, mesh);
+            return mesh;
+        }
+    }
 
     /// <summary>The lit material of a colour: hulls, tracks, armour.</summary>
     public Material Paint(Color color) => MaterialFor(color, Shading.Lit);
