@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using TankGrid.Desktop.Rendering;
 using TankGrid.Engine.Scene;
@@ -72,6 +73,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The cost of each frame, kept when the options ask for frame statistics.</summary>
     public FrameCostLog FrameCosts { get; } = new();
 
+    // The three parts of each frame's cost, to tell where a slow frame went: the game's update,
+    // handing the scene to OpenGL, and presenting it (where a software renderer finishes drawing).
+    readonly FrameCostLog _updateCosts = new();
+    readonly FrameCostLog _drawCosts = new();
+    readonly FrameCostLog _presentCosts = new();
+
     public int Run(string firstScene)
     {
         // Screens lay themselves out when they are built, so they must see the real window first.
@@ -96,8 +103,18 @@ public sealed class DesktopHost : IDisposable
         }
         _world.SendApplicationQuit();
         // The game's frame budget: 30 frames a second.
-        if (_options.FrameStats) FrameCosts.Report(Console.Out, skipFirst: Math.Min(120, FrameCount / 4), budgetMs: 1000.0 / 30.0);
+        if (_options.FrameStats) ReportFrameCosts(skipFirst: Math.Min(120, FrameCount / 4));
         return _options.Frames != null && _fault.Count > 0 ? 1 : 0;
+    }
+
+    void ReportFrameCosts(int skipFirst)
+    {
+        FrameCosts.Report(Console.Out, skipFirst, budgetMs: 1000.0 / 30.0);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  median / 99th percentile of its parts: update {0:0.00} / {1:0.00} ms, drawing {2:0.00} / {3:0.00} ms, presenting {4:0.00} / {5:0.00} ms",
+            _updateCosts.Percentile(0.5, skipFirst), _updateCosts.Percentile(0.99, skipFirst),
+            _drawCosts.Percentile(0.5, skipFirst), _drawCosts.Percentile(0.99, skipFirst),
+            _presentCosts.Percentile(0.5, skipFirst), _presentCosts.Percentile(0.99, skipFirst)));
     }
 
     /// <summary>Runs one frame; false once the loop should end.</summary>
@@ -129,9 +146,17 @@ public sealed class DesktopHost : IDisposable
         }
 
         bool last = _options.Frames is { } limit && FrameCount + 1 >= limit;
+        long updated = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         DrawFrame(takeScreenshot: last && _options.ScreenshotPath != null);
+        long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (_options.FrameStats)
+        {
+            _updateCosts.Add(Stopwatch.GetElapsedTime(frameStart, updated).TotalMilliseconds);
+            _drawCosts.Add(Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds);
+            _presentCosts.Add(Stopwatch.GetElapsedTime(drawn).TotalMilliseconds);
+        }
 
         try
         {
