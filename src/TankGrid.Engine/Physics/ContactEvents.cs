@@ -38,8 +38,9 @@ internal sealed class ContactEvents
     }
 
     readonly World _world;
-    readonly List<Raw> _queue = new();
-    readonly Dictionary<long, Pair> _pairs = new();
+    // Sized for a busy battle, so a new peak of contacts does not grow them mid-game.
+    readonly List<Raw> _queue = new(128);
+    readonly Dictionary<long, Pair> _pairs = new(512);
     readonly Collision _collision = new();
     bool _delivering;
 

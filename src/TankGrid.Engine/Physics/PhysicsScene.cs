@@ -23,9 +23,10 @@ internal sealed class PhysicsScene
     const int StepsToSleep = 20;
 
     readonly PhysicsWorld _physics;
-    readonly List<Rigidbody> _bodies = new();
+    // Sized for a busy battle, so a new peak does not grow them mid-game.
+    readonly List<Rigidbody> _bodies = new(64);
     readonly StaticColliderSet _statics;
-    readonly List<Collider> _dirty = new();
+    readonly List<Collider> _dirty = new(256);
     readonly List<Collider> _scratch = new();
     readonly QueryReportFixtureDelegate _wakeCallback;
     readonly ContinuousContacts _continuous;

@@ -15,8 +15,9 @@ public sealed class DelayedCalls
     }
 
     readonly World _world;
-    readonly List<Entry> _entries = new();
-    readonly Stack<Entry> _free = new();
+    // Sized for a busy battle, so a new peak does not grow them mid-game.
+    readonly List<Entry> _entries = new(64);
+    readonly Stack<Entry> _free = new(64);
 
     internal DelayedCalls(World world) => _world = world;
 

@@ -14,7 +14,8 @@ public sealed class TaskRunner
     const int MaxCatchUpSteps = 64;
 
     readonly World _world;
-    readonly List<TaskHandle> _tasks = new();
+    // Sized for a busy battle's tasks, so a new peak does not grow the list mid-game.
+    readonly List<TaskHandle> _tasks = new(256);
     bool _needsCompaction;
 
     internal TaskRunner(World world) => _world = world;
