@@ -1,12 +1,9 @@
-using TankGrid.Engine.Scene;
 
 namespace TankGrid.Game;
 
 /// <summary>Owned item counts and the lives a battle starts with, kept as checked values.</summary>
-public sealed class ItemState : Component
+public sealed class ItemState : SharedRecord<ItemState>
 {
-    static ItemState? _share;
-
     int _powerUp;
     int _repair;
     int _shield;
@@ -15,34 +12,9 @@ public sealed class ItemState : Component
     int _bridge;
     int _helper;
     int _life;
-    GameStates? _states;
 
     /// <summary>When true a battle starts with two more lives; nothing in the game sets it.</summary>
     public bool extraLife;
-
-    /// <summary>The registered record; <see cref="GameStates"/> adds it when the run starts.</summary>
-    public static ItemState share => _share ?? throw new InvalidOperationException(
-        "ItemState is not set up yet: GameStates.Setup() adds it to the \"GameStates\" object.");
-
-    public static ItemState Setup() => share;
-
-    /// <summary>Attaches the record to <paramref name="body"/>, registers it and loads it from the store.</summary>
-    public static ItemState Add(SceneObject body)
-    {
-        ArgumentNullException.ThrowIfNull(body);
-        var record = body.AddComponent<ItemState>();
-        _share = record;
-        record.Initial(body);
-        return record;
-    }
-
-    /// <summary>Forgets the singleton; the component stays on its object.</summary>
-    public static void Destory() => _share = null;
-
-    internal static void ForgetIfOn(SceneObject body)
-    {
-        if (_share != null && _share.SceneObject == body) _share = null;
-    }
 
     public int powerUp { get => _powerUp; set => _powerUp = Store(PreferenceKeys.PowerUp, value); }
     public int repair { get => _repair; set => _repair = Store(PreferenceKeys.Repair, value); }
@@ -70,8 +42,6 @@ public sealed class ItemState : Component
         life = 1;
     }
 
-    GameStates States => _states ??= GameStates.share;
-
     int Store(string key, int value)
     {
         int kept = value <= 0 ? 0 : value;
@@ -79,9 +49,8 @@ public sealed class ItemState : Component
         return kept;
     }
 
-    void Initial(SceneObject body)
+    protected override void Load(GameStates states)
     {
-        _states = body.GetComponent<GameStates>() ?? GameStates.share;
         _powerUp = LoadCount(PreferenceKeys.PowerUp);
         _repair = LoadCount(PreferenceKeys.Repair);
         _shield = LoadCount(PreferenceKeys.Shield);
@@ -90,14 +59,9 @@ public sealed class ItemState : Component
         _bridge = LoadCount(PreferenceKeys.Bridge);
         _helper = LoadCount(PreferenceKeys.Helper);
         // A failed check or a first run reads 0, so the player always has one life to start with.
-        int life = _states.LoadValue(PreferenceKeys.Life);
+        int life = states.LoadValue(PreferenceKeys.Life);
         _life = life <= 0 ? 1 : life;
     }
 
     int LoadCount(string key) => Math.Max(0, States.LoadValue(key));
-
-    protected override void OnDestroy()
-    {
-        if (_share == this) _share = null;
-    }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using TankGrid.Engine.Localization;
-using TankGrid.Engine.Scene;
 
 namespace TankGrid.Game;
 
@@ -8,15 +7,13 @@ namespace TankGrid.Game;
 /// Settings (sound, battle view mode, difficulty), the selected tank, tank unlocks and the
 /// campaign's world layout.
 /// </summary>
-public sealed class OtherState : Component
+public sealed class OtherState : SharedRecord<OtherState>
 {
     /// <summary>Index of the last area of world 0; every other world has area 0 alone.</summary>
     public const int WorldLastArea = 4;
 
     // In the order the options screen steps through them.
     static readonly string[] DifficultTexts = ["Normal Level", "Hard Level", "Very Hard Level", "Crazy Level", "Easy Level"];
-
-    static OtherState? _share;
 
     int _worldIndex;
     bool _hasReward;
@@ -25,29 +22,6 @@ public sealed class OtherState : Component
     int _difficult;
     int _selectedTank;
     int _selectedTankLevel;
-    GameStates? _states;
-
-    /// <summary>The registered record; <see cref="GameStates"/> adds it when the run starts.</summary>
-    public static OtherState share => _share ?? throw new InvalidOperationException(
-        "OtherState is not set up yet: GameStates.Setup() adds it to the \"GameStates\" object.");
-
-    /// <summary>Attaches the record to <paramref name="body"/>, registers it and loads it from the store.</summary>
-    public static OtherState Add(SceneObject body)
-    {
-        ArgumentNullException.ThrowIfNull(body);
-        var record = body.AddComponent<OtherState>();
-        _share = record;
-        record.Initial(body);
-        return record;
-    }
-
-    /// <summary>Forgets the singleton; the component stays on its object.</summary>
-    public static void Destory() => _share = null;
-
-    internal static void ForgetIfOn(SceneObject body)
-    {
-        if (_share != null && _share.SceneObject == body) _share = null;
-    }
 
     /// <summary>The last area index of a world: 4 for world 0, 0 for every other.</summary>
     public static int LastAreaOf(int world) => world == 0 ? WorldLastArea : 0;
@@ -163,8 +137,6 @@ public sealed class OtherState : Component
         hasSound = true;
     }
 
-    GameStates States => _states ??= GameStates.share;
-
     Localization Texts => World.Services.Localization;
 
     void StoreInt(string key, int value)
@@ -173,24 +145,18 @@ public sealed class OtherState : Component
         States.FlushPreferences();
     }
 
-    void Initial(SceneObject body)
+    protected override void Load(GameStates states)
     {
-        _states = body.GetComponent<GameStates>() ?? GameStates.share;
-        var store = _states.Preferences;
+        var store = states.Preferences;
         _worldIndex = 0;
         _hasReward = true;
         _hasSound = store.GetInt(PreferenceKeys.SoundOn) == 0;
         _GameViewMode = InRange(store.GetInt(PreferenceKeys.MovingViewAngle), 0, 4);
         _difficult = InRange(store.GetInt(PreferenceKeys.GameDifficult), 0, 4);
-        _selectedTank = InRange(_states.LoadValue(PreferenceKeys.SelectedTank), 0, 3);
-        _selectedTankLevel = Math.Max(0, _states.LoadValue(PreferenceKeys.SelectedTankLevel));
+        _selectedTank = InRange(states.LoadValue(PreferenceKeys.SelectedTank), 0, 3);
+        _selectedTankLevel = Math.Max(0, states.LoadValue(PreferenceKeys.SelectedTankLevel));
     }
 
     // Out-of-range values read as 0, not as the nearest bound.
     static int InRange(int value, int min, int max) => value >= min && value <= max ? value : 0;
-
-    protected override void OnDestroy()
-    {
-        if (_share == this) _share = null;
-    }
 }
