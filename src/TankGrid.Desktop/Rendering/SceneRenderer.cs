@@ -61,7 +61,7 @@ public sealed class SceneRenderer : IDisposable
         _shader.Invalidate();
         _bakedShader.Invalidate();
         var rendering = world.Rendering;
-        if (StaticBatching) _batcher.Sync(rendering);
+        if (StaticBatching) _batcher.Sync(rendering, FacingOfStaticViews(rendering.Cameras));
         int cameraCount = SortCameras(rendering.Cameras);
         Rlgl.DrawRenderBatchActive();
 
@@ -101,6 +101,24 @@ public sealed class SceneRenderer : IDisposable
         _targets.Dispose();
         _shader.Dispose();
         _bakedShader.Dispose();
+    }
+
+    // The way towards the viewer shared by every camera that sees static layers, when all of them
+    // are orthographic; null when none does or they disagree.
+    Vector3? FacingOfStaticViews(IReadOnlyList<EngineCamera> cameras)
+    {
+        Vector3? facing = null;
+        int layers = _batcher.LayerMask;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if ((camera.CullingMask & layers) == 0) continue;
+            if (!camera.Orthographic) return null;
+            var towards = -camera.Transform.Forward;
+            if (facing is { } seen && Vector3.DistanceSquared(seen, towards) > 1e-8f) return null;
+            facing = towards;
+        }
+        return facing;
     }
 
     // Cameras by increasing Depth, keeping registration order among equals.

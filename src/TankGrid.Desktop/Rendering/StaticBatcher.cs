@@ -27,6 +27,12 @@ sealed class StaticBatcher
     /// </summary>
     public const int ChunkCells = 16;
 
+    /// <summary>
+    /// Frames the view must stay put before chunks drop the faces it cannot see: a camera gliding
+    /// into place would otherwise rebuild every chunk every frame.
+    /// </summary>
+    public const int SettleFrames = 10;
+
     readonly Dictionary<MeshRenderer, StaticMember> _byRenderer = new();
     readonly List<StaticMember> _members = new();
     readonly Dictionary<ChunkKey, StaticChunk> _byKey = new();
@@ -35,6 +41,9 @@ sealed class StaticBatcher
     int _registryVersion = -1;
     int _scan;
     bool _needsRebuild;
+    Vector3? _builtFacing;
+    Vector3? _seenFacing;
+    int _stillFrames;
 
     /// <summary>Chunks that hold geometry, after the last <see cref="Sync"/>.</summary>
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
@@ -55,22 +64,56 @@ sealed class StaticBatcher
     public static (int X, int Y) ChunkOf(Vector3 position) =>
         ((int)MathF.Floor((position.X + 0.5f) / ChunkCells), (int)MathF.Floor((position.Y + 0.5f) / ChunkCells));
 
-    /// <summary>Brings the chunks in line with the registry's static renderers.</summary>
-    public void Sync(RenderRegistry registry)
+    /// <summary>Layers that hold static renderers, as a mask, after the last <see cref="Sync"/>.</summary>
+    public int LayerMask { get; private set; }
+
+    /// <summary>The direction towards the viewer the chunks were last built for; null when built whole.</summary>
+    public Vector3? BuiltFacing => _builtFacing;
+
+    /// <summary>
+    /// Brings the chunks in line with the registry's static renderers. <paramref name="towardsViewer"/>
+    /// is the way towards every camera that sees static layers, when all of them are orthographic and
+    /// look the same way: once it has held for <see cref="SettleFrames"/> frames the chunks are
+    /// rebuilt without the faces turned away from it, and whole again when it changes.
+    /// </summary>
+    public void Sync(RenderRegistry registry, Vector3? towardsViewer = null)
     {
         LastRebuildCount = 0;
         if (registry != _registry) Reset(registry);
         if (registry.Version != _registryVersion) ScanRegistry(registry);
+        SettleFacing(towardsViewer);
+        int layers = 0;
         for (int i = _members.Count - 1; i >= 0; i--)
         {
             var member = _members[i];
-            if (!member.Renderer.SceneObject.IsStatic) RemoveAt(i);
-            else if (Refresh(member)) _needsRebuild = true;
+            if (!member.Renderer.SceneObject.IsStatic)
+            {
+                RemoveAt(i);
+                continue;
+            }
+            if (Refresh(member)) _needsRebuild = true;
+            layers |= 1 << (member.Renderer.SceneObject.Layer & 31);
         }
+        LayerMask = layers;
         if (!_needsRebuild) return;
         _needsRebuild = false;
         Rebuild();
     }
+
+    void SettleFacing(Vector3? wanted)
+    {
+        if (SameFacing(wanted, _seenFacing)) _stillFrames++;
+        else _stillFrames = 0;
+        _seenFacing = wanted;
+        var facing = _stillFrames >= SettleFrames ? wanted : null;
+        if (SameFacing(facing, _builtFacing)) return;
+        _builtFacing = facing;
+        foreach (var chunk in _chunks) chunk.Dirty = true;
+        _needsRebuild = true;
+    }
+
+    static bool SameFacing(Vector3? a, Vector3? b) =>
+        a is { } x ? b is { } y && Vector3.DistanceSquared(x, y) < 1e-8f : b == null;
 
     // Another world: nothing tracked so far belongs to it.
     void Reset(RenderRegistry registry)
@@ -82,6 +125,9 @@ sealed class StaticBatcher
         _byKey.Clear();
         _chunks.Clear();
         _needsRebuild = false;
+        _builtFacing = null;
+        _seenFacing = null;
+        _stillFrames = 0;
     }
 
     // The registry changed: add renderers that are new, drop the ones that are gone.
@@ -176,7 +222,7 @@ sealed class StaticBatcher
         {
             var chunk = member.Chunk;
             if (chunk == null || !chunk.Dirty) continue;
-            chunk.Append(member.Mesh!, member.Renderer.Transform.LocalToWorld);
+            chunk.Append(member.Mesh!, member.Renderer.Transform.LocalToWorld, _builtFacing);
         }
         for (int i = _chunks.Count - 1; i >= 0; i--)
         {

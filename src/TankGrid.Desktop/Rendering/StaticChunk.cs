@@ -14,6 +14,8 @@ sealed class StaticChunk
     readonly List<Vector2> _uv = new();
     readonly List<Color> _colors = new();
     readonly List<int> _triangles = new();
+    // Per member: where each of its vertices went in the merged lists, or -1 while unused.
+    int[] _remap = new int[64];
     bool _anyColors;
 
     public StaticChunk(ChunkKey key)
@@ -46,14 +48,18 @@ sealed class StaticChunk
         MemberCount = 0;
     }
 
-    /// <summary>Adds one renderer's mesh, placed by its object's current transform.</summary>
-    internal void Append(Mesh mesh, in Matrix4x4 localToWorld)
+    /// <summary>
+    /// Adds one renderer's mesh, placed by its object's current transform. With
+    /// <paramref name="towardsViewer"/> (the way to every camera that sees the chunk, all of them
+    /// orthographic and looking the same way) the triangles turned away from it or seen edge-on are
+    /// left out: they could never show, and the software renderer pays for every one it is given.
+    /// </summary>
+    internal void Append(Mesh mesh, in Matrix4x4 localToWorld, Vector3? towardsViewer = null)
     {
         Matrix4x4.Invert(localToWorld, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         // A mirrored placement turns the triangles inside out; swap two corners to keep the front.
         bool mirrored = localToWorld.GetDeterminant() < 0f;
-        int first = _vertices.Count;
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
         var uv = mesh.UV;
@@ -61,26 +67,49 @@ sealed class StaticChunk
         if (colors.Length > 0 && !_anyColors)
         {
             // Earlier members had no colours of their own: they were white.
-            for (int i = 0; i < first; i++) _colors.Add(Color.White);
+            for (int i = 0; i < _vertices.Count; i++) _colors.Add(Color.White);
             _anyColors = true;
         }
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            _vertices.Add(Vector3.Transform(vertices[i], localToWorld));
-            var n = Vector3.TransformNormal(normals[i], normalMatrix);
-            float length = n.Length();
-            _normals.Add(length > 1e-12f ? n / length : n);
-            _uv.Add(uv[i]);
-            if (_anyColors) _colors.Add(colors.Length > 0 ? colors[i] : Color.White);
-        }
+        if (_remap.Length < vertices.Length) _remap = new int[Math.Max(vertices.Length, _remap.Length * 2)];
+        Array.Fill(_remap, -1, 0, vertices.Length);
         var triangles = mesh.Triangles;
         for (int t = 0; t < triangles.Length; t += 3)
         {
-            _triangles.Add(first + triangles[t]);
-            _triangles.Add(first + (mirrored ? triangles[t + 2] : triangles[t + 1]));
-            _triangles.Add(first + (mirrored ? triangles[t + 1] : triangles[t + 2]));
+            int a = triangles[t];
+            int b = mirrored ? triangles[t + 2] : triangles[t + 1];
+            int c = mirrored ? triangles[t + 1] : triangles[t + 2];
+            if (towardsViewer is { } viewer && !Faces(vertices, normals, a, b, c, localToWorld, normalMatrix, viewer)) continue;
+            _triangles.Add(Place(a, mesh, localToWorld, normalMatrix));
+            _triangles.Add(Place(b, mesh, localToWorld, normalMatrix));
+            _triangles.Add(Place(c, mesh, localToWorld, normalMatrix));
         }
         MemberCount++;
+    }
+
+    // The triangle's own plane decides, turned to the side its vertex normals give as its front.
+    static bool Faces(Vector3[] vertices, Vector3[] normals, int a, int b, int c, in Matrix4x4 localToWorld, in Matrix4x4 normalMatrix, Vector3 viewer)
+    {
+        var pa = Vector3.Transform(vertices[a], localToWorld);
+        var plane = Vector3.Cross(Vector3.Transform(vertices[b], localToWorld) - pa, Vector3.Transform(vertices[c], localToWorld) - pa);
+        var front = Vector3.TransformNormal(normals[a] + normals[b] + normals[c], normalMatrix);
+        if (Vector3.Dot(plane, front) < 0f) plane = -plane;
+        float length = plane.Length();
+        return length > 1e-12f && Vector3.Dot(plane, viewer) > 1e-4f * length;
+    }
+
+    int Place(int v, Mesh mesh, in Matrix4x4 localToWorld, in Matrix4x4 normalMatrix)
+    {
+        int placed = _remap[v];
+        if (placed >= 0) return placed;
+        placed = _vertices.Count;
+        _remap[v] = placed;
+        _vertices.Add(Vector3.Transform(mesh.Vertices[v], localToWorld));
+        var n = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
+        float length = n.Length();
+        _normals.Add(length > 1e-12f ? n / length : n);
+        _uv.Add(mesh.UV[v]);
+        if (_anyColors) _colors.Add(mesh.Colors.Length > 0 ? mesh.Colors[v] : Color.White);
+        return placed;
     }
 
     internal void EndRebuild()

@@ -49,6 +49,52 @@ public class StaticBatcherTests
         Assert.Equal(5, f.Batcher.MemberCount);
     }
 
+    // A top towards the camera (-z), a bottom away from it and a south side, edge-on from straight above.
+    static Mesh TopBottomAndSide()
+    {
+        var mesh = new Mesh("top, bottom and side");
+        mesh.Set(
+            [
+                new(-0.5f, -0.5f, -1f), new(0.5f, -0.5f, -1f), new(0.5f, 0.5f, -1f), new(-0.5f, 0.5f, -1f),
+                new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f),
+                new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, -0.5f, -1f), new(-0.5f, -0.5f, -1f),
+            ],
+            [
+                -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ,
+                Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ,
+                -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY,
+            ],
+            new Vector2[12],
+            [0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6, 8, 9, 10, 8, 10, 11]);
+        return mesh;
+    }
+
+    [Fact]
+    public void A_settled_orthographic_view_leaves_out_the_faces_it_cannot_see_and_a_new_one_brings_them_back()
+    {
+        var f = new StaticFieldFixture();
+        f.Add(1f, 1f).Mesh = TopBottomAndSide();
+        var fromAbove = -Vector3.UnitZ;
+        var fromTheSouth = Vector3.Normalize(new Vector3(0f, -0.5f, -0.87f));
+        int Triangles() => f.Chunk(f.Stone, 0, 0).Mesh.Triangles.Length / 3;
+        int Vertices() => f.Chunk(f.Stone, 0, 0).Mesh.Vertices.Length;
+
+        for (int i = 0; i < StaticBatcher.SettleFrames; i++) f.Batcher.Sync(f.World.Rendering, fromAbove);
+        Assert.Equal(6, Triangles()); // still whole while the view may be moving
+        f.Batcher.Sync(f.World.Rendering, fromAbove);
+        Assert.Equal((2, 4), (Triangles(), Vertices()));
+        Assert.Equal(fromAbove, f.Batcher.BuiltFacing);
+
+        f.Batcher.Sync(f.World.Rendering, fromTheSouth);
+        Assert.Equal(6, Triangles());
+        for (int i = 0; i < StaticBatcher.SettleFrames; i++) f.Batcher.Sync(f.World.Rendering, fromTheSouth);
+        Assert.Equal((4, 8), (Triangles(), Vertices()));
+
+        f.Batcher.Sync(f.World.Rendering, null);
+        Assert.Equal((6, 12), (Triangles(), Vertices()));
+        Assert.Null(f.Batcher.BuiltFacing);
+    }
+
     [Fact]
     public void A_steady_field_rebuilds_nothing_and_allocates_nothing()
     {
