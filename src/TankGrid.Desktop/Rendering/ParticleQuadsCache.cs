@@ -2,39 +2,77 @@ using TankGrid.Engine.Rendering;
 
 namespace TankGrid.Desktop.Rendering;
 
-/// <summary>The quad meshes of the particle effects being drawn, freed a while after an effect is last seen.</summary>
+/// <summary>
+/// The quad meshes of the particle effects being drawn. An effect keeps its quads while it plays;
+/// once it has gone undrawn for <see cref="ReleaseAfterFrames"/> frames they wait for the next
+/// effect of the same size. Pooled explosions come and go all battle, and making quads costs
+/// buffers and an upload in the very frame that first needs them.
+/// </summary>
 sealed class ParticleQuadsCache : IDisposable
 {
-    readonly Dictionary<ParticleEffect, ParticleQuads> _quads = new();
+    /// <summary>
+    /// Frames an effect may go undrawn before its quads can serve another: long enough that no
+    /// draw of the frame before can still be reading them.
+    /// </summary>
+    public const int ReleaseAfterFrames = 2;
 
-    /// <summary>The effect's quads, made again when its particle limit changed. PERF: no allocation once made.</summary>
+    readonly Dictionary<ParticleEffect, ParticleQuads> _quads = new();
+    readonly Dictionary<int, Stack<ParticleQuads>> _free = new();
+
+    /// <summary>Quads made since start, for tests and measurements.</summary>
+    public int MadeCount { get; private set; }
+
+    /// <summary>The effect's quads, taken from the waiting ones or made when none of its size waits. PERF: no allocation once made.</summary>
     public ParticleQuads Get(ParticleEffect effect, int frame)
     {
         int capacity = Math.Clamp(effect.MaxParticles, 1, ParticleQuads.MaxCapacity);
         if (!_quads.TryGetValue(effect, out var quads) || quads.Capacity != capacity)
         {
-            quads?.Dispose();
-            quads = new ParticleQuads(capacity);
+            if (quads != null) Free(quads);
+            quads = Take(capacity);
             _quads[effect] = quads;
         }
         quads.LastUsedFrame = frame;
         return quads;
     }
 
-    public void Sweep(int frame)
+    /// <summary>Hands the quads of effects not drawn lately back for reuse; run every frame. PERF: allocates nothing.</summary>
+    public void ReleaseIdle(int frame)
     {
         foreach (var pair in _quads)
         {
-            if (frame - pair.Value.LastUsedFrame <= GpuMeshCache.KeepUnusedFrames) continue;
-            pair.Value.Dispose();
+            if (frame - pair.Value.LastUsedFrame <= ReleaseAfterFrames) continue;
+            Free(pair.Value);
             _quads.Remove(pair.Key);
         }
+    }
+
+    ParticleQuads Take(int capacity)
+    {
+        if (_free.TryGetValue(capacity, out var waiting) && waiting.Count > 0) return waiting.Pop();
+        MadeCount++;
+        return new ParticleQuads(capacity);
+    }
+
+    void Free(ParticleQuads quads)
+    {
+        if (!_free.TryGetValue(quads.Capacity, out var waiting))
+        {
+            waiting = new Stack<ParticleQuads>();
+            _free.Add(quads.Capacity, waiting);
+        }
+        waiting.Push(quads);
     }
 
     public void Dispose()
     {
         foreach (var quads in _quads.Values) quads.Dispose();
         _quads.Clear();
+        foreach (var waiting in _free.Values)
+        {
+            foreach (var quads in waiting) quads.Dispose();
+        }
+        _free.Clear();
     }
 
     /// <summary>The look of an effect without a material: a round spot that fades out at its edge, added to what is behind.</summary>

@@ -29,6 +29,8 @@ public sealed class SceneRenderer : IDisposable
     readonly GpuTextureCache _textures = new();
     readonly StaticBatcher _batcher = new();
     readonly ParticleQuadsCache _quads = new();
+    /// <summary>Particle quad meshes made since start (an ended effect hands its own to the next).</summary>
+    public int ParticleQuadsMade => _quads.MadeCount;
     readonly TargetTextures _targets = new();
     readonly EngineMaterial _glow = ParticleQuadsCache.DefaultMaterial();
     EngineCamera[] _cameras = new EngineCamera[8];
@@ -90,6 +92,7 @@ public sealed class SceneRenderer : IDisposable
         if (!cleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Array.Clear(_cameras, 0, cameraCount);
 
+        _quads.ReleaseIdle(_frame);
         if (_frame % SweepEveryFrames == 0) Sweep();
     }
 
@@ -329,7 +332,6 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Sweep(_frame);
         _textures.Sweep(_frame);
-        _quads.Sweep(_frame);
         _targets.Sweep(_frame);
     }
 }

@@ -231,4 +231,46 @@ public class RendererTests : IClassFixture<RendererWindow>
         scene.Render(_window);
         Assert.Equal(Black, scene.At(2f, 2f));
     }
+
+    [Fact]
+    public void An_effect_that_starts_after_another_has_ended_draws_with_its_quads()
+    {
+        var scene = new PictureScene();
+        ParticleEffect Spark(float x)
+        {
+            ParticleEffect effect = null!;
+            scene.World.Build(() =>
+            {
+                var obj = new SceneObject("spark", scene.World);
+                obj.Transform.Position = new Vector3(x, 2f, -1f);
+                effect = obj.AddComponent<ParticleEffect>();
+                effect.PlayOnAwake = false;
+                effect.BurstCount = 1;
+                effect.EmissionRate = 0f;
+                effect.Duration = 0.1f;
+                effect.SpeedMin = effect.SpeedMax = 0f;
+                effect.StartSize = effect.EndSize = 2f;
+                effect.LifetimeMin = effect.LifetimeMax = 0.2f;
+                effect.Material = new Material("spark") { Color = Color.Yellow, Shading = Shading.Additive };
+            });
+            return effect;
+        }
+        var first = Spark(-2f);
+        var second = Spark(2f);
+        first.Play();
+        scene.World.Tick(0.02f);
+        scene.Render(_window);
+        int made = _window.Run(r => r.ParticleQuadsMade);
+        for (int i = 0; i < 15; i++) scene.World.Tick(0.02f);
+        for (int i = 0; i < 3; i++) scene.Render(_window);
+
+        second.Play();
+        scene.World.Tick(0.02f);
+        scene.Render(_window);
+
+        Assert.Equal(made, _window.Run(r => r.ParticleQuadsMade));
+        var lit = scene.At(2f, 2f);
+        Assert.True(lit.R > 200 && lit.G > 200 && lit.B < 50, $"second spark {lit}");
+        Assert.Equal(Black, scene.At(-2f, 2f));
+    }
 }
