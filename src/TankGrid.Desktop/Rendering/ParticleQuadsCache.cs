@@ -1,3 +1,4 @@
+using System.Numerics;
 using TankGrid.Engine.Rendering;
 
 namespace TankGrid.Desktop.Rendering;
@@ -19,13 +20,25 @@ sealed class ParticleQuadsCache : IDisposable
     readonly Dictionary<ParticleEffect, ParticleQuads> _quads = new();
     readonly Dictionary<int, Stack<ParticleQuads>> _free = new();
 
-    /// <summary>Quads made since start, for tests and measurements.</summary>
+    // Waiting from the start, by capacity: about what a busy battle's explosions have out at once,
+    // so even the first of them finds its quads made.
+    static readonly (int Capacity, int Count)[] Prepared = [(8, 48), (16, 48), (32, 32), (64, 16)];
+
+    public ParticleQuadsCache()
+    {
+        foreach (var (capacity, count) in Prepared)
+        {
+            for (int i = 0; i < count; i++) Free(new ParticleQuads(capacity));
+        }
+    }
+
+    /// <summary>Quads made since start beyond the prepared ones, for tests and measurements.</summary>
     public int MadeCount { get; private set; }
 
     /// <summary>The effect's quads, taken from the waiting ones or made when none of its size waits. PERF: no allocation once made.</summary>
     public ParticleQuads Get(ParticleEffect effect, int frame)
     {
-        int capacity = Math.Clamp(effect.MaxParticles, 1, ParticleQuads.MaxCapacity);
+        int capacity = CapacityFor(effect.MaxParticles);
         if (!_quads.TryGetValue(effect, out var quads) || quads.Capacity != capacity)
         {
             if (quads != null) Free(quads);
@@ -46,6 +59,12 @@ sealed class ParticleQuadsCache : IDisposable
             _quads.Remove(pair.Key);
         }
     }
+
+    /// <summary>Quads come in powers of two from 8 up, so effects of near sizes share the waiting ones.</summary>
+    public static int CapacityFor(int maxParticles) =>
+        Math.Min((int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(maxParticles, SmallestCapacity)), ParticleQuads.MaxCapacity);
+
+    const int SmallestCapacity = 8;
 
     ParticleQuads Take(int capacity)
     {
