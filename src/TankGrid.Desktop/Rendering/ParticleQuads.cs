@@ -6,8 +6,8 @@ using Color = Raylib_cs.Color;
 namespace TankGrid.Desktop.Rendering;
 
 /// <summary>
-/// One particle effect's camera-facing quads: a dynamic Raylib mesh sized for the effect's
-/// maximum, whose positions and colours are rewritten for each camera that draws it.
+/// Camera-facing quads of particles: a dynamic Raylib mesh of a fixed number of quads, filled from
+/// one or more effects for each draw.
 /// </summary>
 sealed class ParticleQuads : IDisposable
 {
@@ -54,19 +54,24 @@ sealed class ParticleQuads : IDisposable
     public int Capacity { get; }
     public int LastUsedFrame;
 
+    /// <summary>Quads written since <see cref="Clear"/>.</summary>
+    public int Count { get; private set; }
+
+    public void Clear() => Count = 0;
+
     /// <summary>
-    /// Writes the live particles as quads facing a camera with these world axes and returns the
-    /// mesh to draw (its triangle count cut to the live quads). PERF: allocates nothing.
+    /// Writes the effect's live particles after those already written, as quads facing a camera
+    /// with these world axes; as many as there is room for. PERF: allocates nothing.
     /// </summary>
-    public Raylib_cs.Mesh Fill(ParticleEffect effect, Vector3 cameraRight, Vector3 cameraUp)
+    public void Append(ParticleEffect effect, Vector3 cameraRight, Vector3 cameraUp)
     {
-        int count = Math.Min(effect.particleCount, Capacity);
+        int count = Math.Min(effect.particleCount, Capacity - Count);
         for (int i = 0; i < count; i++)
         {
             var p = effect.GetParticle(i);
             var right = cameraRight * (p.Size * 0.5f);
             var up = cameraUp * (p.Size * 0.5f);
-            int v = i * 4;
+            int v = (Count + i) * 4;
             // Counter-clockwise as the camera sees it. Positions stay in engine space: the model
             // matrix crosses over to Raylib's, as for every other mesh.
             _positions[v] = p.Position - right - up;
@@ -79,13 +84,19 @@ sealed class ParticleQuads : IDisposable
             _colors[v + 2] = c;
             _colors[v + 3] = c;
         }
-        if (count > 0)
+        Count += count;
+    }
+
+    /// <summary>Sends what was written to the GPU and returns the mesh to draw, cut to the written quads.</summary>
+    public Raylib_cs.Mesh Upload()
+    {
+        if (Count > 0)
         {
-            Raylib.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexVertices, new ReadOnlySpan<Vector3>(_positions, 0, count * 4), 0);
-            Raylib.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexColors, new ReadOnlySpan<Color>(_colors, 0, count * 4), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexVertices, new ReadOnlySpan<Vector3>(_positions, 0, Count * 4), 0);
+            Raylib.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexColors, new ReadOnlySpan<Color>(_colors, 0, Count * 4), 0);
         }
         var drawn = _mesh;
-        drawn.TriangleCount = count * 2;
+        drawn.TriangleCount = Count * 2;
         return drawn;
     }
 

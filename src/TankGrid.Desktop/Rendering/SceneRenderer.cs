@@ -28,11 +28,12 @@ public sealed class SceneRenderer : IDisposable
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
     readonly StaticBatcher _batcher = new();
-    readonly ParticleQuadsCache _quads = new();
-    /// <summary>Particle quad meshes made since start (an ended effect hands its own to the next).</summary>
-    public int ParticleQuadsMade => _quads.MadeCount;
+    readonly ParticleBatches _particles = new();
+
+    /// <summary>Particle meshes made since start; a frame's particle draws take the ones made before.</summary>
+    public int ParticleMeshesMade => _particles.MadeCount;
     readonly TargetTextures _targets = new();
-    readonly EngineMaterial _glow = ParticleQuadsCache.DefaultMaterial();
+    readonly EngineMaterial _glow = ParticleBatches.DefaultMaterial();
     EngineCamera[] _cameras = new EngineCamera[8];
     DrawItem[] _opaque = new DrawItem[256];
     DrawItem[] _transparent = new DrawItem[64];
@@ -60,6 +61,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        _particles.BeginFrame();
         _shader.Invalidate();
         _bakedShader.Invalidate();
         var rendering = world.Rendering;
@@ -92,7 +94,6 @@ public sealed class SceneRenderer : IDisposable
         if (!cleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Array.Clear(_cameras, 0, cameraCount);
 
-        _quads.ReleaseIdle(_frame);
         if (_frame % SweepEveryFrames == 0) Sweep();
     }
 
@@ -100,7 +101,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _textures.Dispose();
-        _quads.Dispose();
+        _particles.Dispose();
         _targets.Dispose();
         _shader.Dispose();
         _bakedShader.Dispose();
@@ -196,8 +197,22 @@ public sealed class SceneRenderer : IDisposable
         {
             ref var item = ref _transparent[i];
             SetBlend(item.Material.Shading == Shading.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            if (item.Particles != null) DrawParticles(item.Particles, item.Material, camera);
-            else DrawMesh(in item);
+            if (item.Particles == null)
+            {
+                DrawMesh(in item);
+                continue;
+            }
+            // Effects next in the order with the same material join the draw: nothing comes between.
+            int end = i + 1;
+            int quads = item.Particles.particleCount;
+            while (end < _transparentCount && _transparent[end].Particles is { } next && _transparent[end].Material == item.Material
+                && quads + next.particleCount <= ParticleQuads.MaxCapacity)
+            {
+                quads += next.particleCount;
+                end++;
+            }
+            DrawParticles(i, end, quads, item.Material, camera);
+            i = end - 1;
         }
     }
 
@@ -305,11 +320,15 @@ public sealed class SceneRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(CullBack);
     }
 
-    void DrawParticles(ParticleEffect effect, EngineMaterial material, EngineCamera camera)
+    // The particles of transparent items from..to-1 (all effects of one material) in one draw.
+    void DrawParticles(int from, int to, int quads, EngineMaterial material, EngineCamera camera)
     {
-        var quads = _quads.Get(effect, _frame);
+        var batch = _particles.Next(quads);
         var rotation = camera.Transform.Rotation;
-        var mesh = quads.Fill(effect, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation));
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        for (int k = from; k < to; k++) batch.Append(_transparent[k].Particles!, right, up);
+        var mesh = batch.Upload();
         if (mesh.TriangleCount == 0) return;
         _shader.Apply(material, TextureOf(material), forceUnlit: true);
         Rlgl.DisableBackfaceCulling();

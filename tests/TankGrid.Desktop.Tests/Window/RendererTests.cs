@@ -233,10 +233,11 @@ public class RendererTests : IClassFixture<RendererWindow>
     }
 
     [Fact]
-    public void An_effect_that_starts_after_another_has_ended_draws_with_its_quads()
+    public void Effects_of_one_material_are_drawn_in_one_call_each_where_it_plays()
     {
         var scene = new PictureScene();
-        ParticleEffect Spark(float x)
+        var spark = new Material("spark") { Color = Color.Yellow, Shading = Shading.Additive };
+        ParticleEffect Spark(float x, Material material)
         {
             ParticleEffect effect = null!;
             scene.World.Build(() =>
@@ -244,33 +245,33 @@ public class RendererTests : IClassFixture<RendererWindow>
                 var obj = new SceneObject("spark", scene.World);
                 obj.Transform.Position = new Vector3(x, 2f, -1f);
                 effect = obj.AddComponent<ParticleEffect>();
-                effect.PlayOnAwake = false;
                 effect.BurstCount = 1;
                 effect.EmissionRate = 0f;
                 effect.Duration = 0.1f;
                 effect.SpeedMin = effect.SpeedMax = 0f;
                 effect.StartSize = effect.EndSize = 2f;
-                effect.LifetimeMin = effect.LifetimeMax = 0.2f;
-                effect.Material = new Material("spark") { Color = Color.Yellow, Shading = Shading.Additive };
+                effect.LifetimeMin = effect.LifetimeMax = 0.5f;
+                effect.Material = material;
             });
             return effect;
         }
-        var first = Spark(-2f);
-        var second = Spark(2f);
-        first.Play();
-        scene.World.Tick(0.02f);
-        scene.Render(_window);
-        int made = _window.Run(r => r.ParticleQuadsMade);
-        for (int i = 0; i < 15; i++) scene.World.Tick(0.02f);
-        for (int i = 0; i < 3; i++) scene.Render(_window);
-
-        second.Play();
+        Spark(-2f, spark);
+        Spark(2f, spark);
         scene.World.Tick(0.02f);
         scene.Render(_window);
 
-        Assert.Equal(made, _window.Run(r => r.ParticleQuadsMade));
-        var lit = scene.At(2f, 2f);
-        Assert.True(lit.R > 200 && lit.G > 200 && lit.B < 50, $"second spark {lit}");
-        Assert.Equal(Black, scene.At(-2f, 2f));
+        Assert.Equal(1, _window.Run(r => r.DrawCalls));
+        foreach (float x in (float[])[-2f, 2f])
+        {
+            var lit = scene.At(x, 2f);
+            Assert.True(lit.R > 200 && lit.G > 200 && lit.B < 50, $"spark at {x}: {lit}");
+        }
+        Assert.Equal(Black, scene.At(0f, -2f));
+
+        // Another material between them in the order keeps them apart.
+        Spark(0f, new Material("ember") { Color = Color.Red, Shading = Shading.Additive });
+        scene.World.Tick(0.02f);
+        scene.Render(_window);
+        Assert.InRange(_window.Run(r => r.DrawCalls), 2, 3);
     }
 }
