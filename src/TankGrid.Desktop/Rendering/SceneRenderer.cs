@@ -29,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
     readonly GpuTextureCache _textures = new();
     readonly StaticBatcher _batcher = new();
     readonly ParticleBatches _particles = new();
+    bool[] _drawnInRun = new bool[64];
 
     /// <summary>Particle meshes made since start; a frame's particle draws take the ones made before.</summary>
     public int ParticleMeshesMade => _particles.MadeCount;
@@ -202,17 +203,42 @@ public sealed class SceneRenderer : IDisposable
                 DrawMesh(in item);
                 continue;
             }
-            // Effects next in the order with the same material join the draw: nothing comes between.
+            // A run of effects with nothing else between them goes up a draw per material: an
+            // explosion's layers of smoke, fire and sparks, times every blast on the field.
             int end = i + 1;
-            int quads = item.Particles.particleCount;
-            while (end < _transparentCount && _transparent[end].Particles is { } next && _transparent[end].Material == item.Material
-                && quads + next.particleCount <= ParticleQuads.MaxCapacity)
-            {
-                quads += next.particleCount;
-                end++;
-            }
-            DrawParticles(i, end, quads, item.Material, camera);
+            while (end < _transparentCount && _transparent[end].Particles != null) end++;
+            DrawParticleRun(i, end, camera);
             i = end - 1;
+        }
+    }
+
+    // Transparent items from..to-1, all particle effects, by material in the order each first comes.
+    void DrawParticleRun(int from, int to, EngineCamera camera)
+    {
+        if (_drawnInRun.Length < to - from) _drawnInRun = new bool[Math.Max(to - from, _drawnInRun.Length * 2)];
+        Array.Clear(_drawnInRun, 0, to - from);
+        var rotation = camera.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        for (int first = from; first < to; first++)
+        {
+            if (_drawnInRun[first - from]) continue;
+            var material = _transparent[first].Material;
+            int quads = 0;
+            for (int k = first; k < to; k++)
+            {
+                if (_transparent[k].Material == material) quads += _transparent[k].Particles!.particleCount;
+            }
+            var batch = _particles.Next(quads);
+            for (int k = first; k < to; k++)
+            {
+                if (_drawnInRun[k - from] || _transparent[k].Material != material) continue;
+                // A mesh full at 16-bit indices leaves the rest of the material for another draw.
+                if (batch.Count + _transparent[k].Particles!.particleCount > batch.Capacity && batch.Count > 0) continue;
+                batch.Append(_transparent[k].Particles!, right, up);
+                _drawnInRun[k - from] = true;
+            }
+            DrawParticles(batch, material);
         }
     }
 
@@ -320,16 +346,11 @@ public sealed class SceneRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(CullBack);
     }
 
-    // The particles of transparent items from..to-1 (all effects of one material) in one draw.
-    void DrawParticles(int from, int to, int quads, EngineMaterial material, EngineCamera camera)
+    void DrawParticles(ParticleQuads batch, EngineMaterial material)
     {
-        var batch = _particles.Next(quads);
-        var rotation = camera.Transform.Rotation;
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        for (int k = from; k < to; k++) batch.Append(_transparent[k].Particles!, right, up);
         var mesh = batch.Upload();
         if (mesh.TriangleCount == 0) return;
+        SetBlend(material.Shading == Shading.Additive ? BlendMode.Additive : BlendMode.Alpha);
         _shader.Apply(material, TextureOf(material), forceUnlit: true);
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _shader.Material, RaylibSpace.Model(Matrix4x4.Identity));

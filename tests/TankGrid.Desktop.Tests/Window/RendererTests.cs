@@ -233,7 +233,7 @@ public class RendererTests : IClassFixture<RendererWindow>
     }
 
     [Fact]
-    public void Effects_of_one_material_are_drawn_in_one_call_each_where_it_plays()
+    public void Effects_side_by_side_in_the_drawing_order_take_a_call_per_material_each_drawn_where_it_plays()
     {
         var scene = new PictureScene();
         var spark = new Material("spark") { Color = Color.Yellow, Shading = Shading.Additive };
@@ -268,10 +268,12 @@ public class RendererTests : IClassFixture<RendererWindow>
         }
         Assert.Equal(Black, scene.At(0f, -2f));
 
-        // Another material between them in the order keeps them apart.
+        // Another material among them: a draw for each material.
         Spark(0f, new Material("ember") { Color = Color.Red, Shading = Shading.Additive });
         scene.World.Tick(0.02f);
         scene.Render(_window);
-        Assert.InRange(_window.Run(r => r.DrawCalls), 2, 3);
+        Assert.Equal(2, _window.Run(r => r.DrawCalls));
+        var ember = scene.At(0f, 2f);
+        Assert.True(ember.R > 200 && ember.B < 50, $"ember {ember}");
     }
 }
