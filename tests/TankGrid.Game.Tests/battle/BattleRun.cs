@@ -1,47 +1,24 @@
 using GameDefine;
-using TankGrid.Engine.Hosting;
 using TankGrid.Engine.Scene;
-using TankGrid.Engine.Services;
 using TankGrid.Game.Scenes;
 
 namespace TankGrid.Game.Tests.Battle;
 
 /// <summary>
-/// One battle of the battle scene, run headless at the game's 30 frames a second in a temporary
-/// data folder. The map is the test's own (saved where the editor's maps go, world 9) unless the
-/// test names a packaged one. The computer drivers are told to stand still and hold fire, so the
-/// tests decide every hit.
+/// One battle of the battle scene, built directly. The map is the test's own (saved where the
+/// editor's maps go, world 9) unless the test names a packaged one.
 /// </summary>
-internal sealed class BattleRun : IDisposable
+internal sealed class BattleRun : BattleWorld
 {
-    public const float FrameSeconds = 1f / 30f;
-
-    /// <summary>The world the test maps are saved in.</summary>
-    public const int TestWorld = 9;
-
     /// <summary>Lower-left cells of the test map's places (every one a 2 x 2 point).</summary>
     public static readonly Location Base = new(7, 0);
     public static readonly Location PlayerSpawn = new(3, 0);
     public static readonly Location HelperSpawn = new(11, 0);
     public static readonly Location[] EnemySpawns = [new(0, 14), new(7, 14), new(14, 14)];
 
-    readonly string _folder;
-    readonly List<string> _errors = new();
-
     public BattleRun(MapData? map = null, Action<PlayingState>? fill = null, long seed = 7, Action<World>? beforeScene = null)
+        : base("tankgrid-battle-", "Battle-Test", seed)
     {
-        GameSingletons.ForgetAll();
-        LandElement.ForgetSharedMaterials();
-        SkyElement.ForgetSharedMaterials();
-        _folder = Path.Combine(Path.GetTempPath(), "tankgrid-battle-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        World = new World(new EngineServices { Device = new HeadlessDeviceFacts { ModelName = "Battle-Test" } });
-        World.MakeCurrent();
-        World.Log += OnLog;
-        GameServices.Configure(World, _folder);
-        World.Services.Random = new RandomNumbers(seed);
-        Host = new HeadlessHost(World, FrameSeconds);
-
         DeviceCallManager.Setup();
         State = PlayingState.share;
         Items = ItemState.share;
@@ -54,18 +31,11 @@ internal sealed class BattleRun : IDisposable
         beforeScene?.Invoke(World);
 
         Game = GameScene.Create(World);
-        foreach (var enemy in Game.enemyTank) Hold(enemy);
-        Hold(Game.helperTank);
+        HoldDrivers();
     }
 
-    public World World { get; }
-    public HeadlessHost Host { get; }
-    public GameControl Game { get; }
     public PlayingState State { get; }
     public ItemState Items { get; }
-
-    /// <summary>Errors the engine logged (the expected ones included).</summary>
-    public IReadOnlyList<string> Errors => _errors;
 
     /// <summary>The test map: 16 x 16 empty cells, one base, both player spawns and three enemy spawns.</summary>
     public static MapData Map(int[] tankSequence, int[]? itemSequence = null, Location[]? enemySpawns = null, Location[]? bases = null)
@@ -86,24 +56,6 @@ internal sealed class BattleRun : IDisposable
     public void SaveMap(MapData map, int world, string name) =>
         FileManager.Save(new MapData.MapSavedDataFormat(map), MapPath(world, name), true);
 
-    /// <summary>The overlay file of a map, its folder made.</summary>
-    public string MapPath(int world, string name)
-    {
-        string path = Path.Combine(_folder, GameServices.OverlayFolderName, MapData.WithParentFolder(world, name) + ".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        return path;
-    }
-
-    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
-
-    /// <summary>Runs until the spawn loop has put the player on the field.</summary>
-    public void Start()
-    {
-        if (!Host.RunUntil(() => Game.isPlaygame && Game.playerTank.hasTank, 300))
-            throw new InvalidOperationException("The battle did not start: " + string.Join(" | ", _errors));
-    }
-
-    public bool RunUntil(Func<bool> condition, float maxSeconds) => Host.RunUntil(condition, (int)(maxSeconds / FrameSeconds));
 
     /// <summary>The enemies on the field now.</summary>
     public int EnemiesOnField()
@@ -151,29 +103,5 @@ internal sealed class BattleRun : IDisposable
             if (root.ActiveInHierarchy && root.TemplateName == templateName) return true;
         }
         return false;
-    }
-
-    static void Hold(TankControl slot)
-    {
-        slot.AIStopFire();
-        slot.AIStopMove(true);
-    }
-
-    void OnLog(string message)
-    {
-        if (message.StartsWith("error", StringComparison.Ordinal)) _errors.Add(message);
-    }
-
-    public void Dispose()
-    {
-        World.Log -= OnLog;
-        GameSingletons.ForgetAll();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

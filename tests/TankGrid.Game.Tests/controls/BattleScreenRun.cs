@@ -1,8 +1,5 @@
-using GameDefine;
-using TankGrid.Engine.Hosting;
 using TankGrid.Engine.Input;
 using TankGrid.Engine.Scene;
-using TankGrid.Engine.Services;
 using TankGrid.Engine.Widgets;
 using TankGrid.Game.Scenes;
 using TankGrid.Game.Tests.Battle;
@@ -18,32 +15,15 @@ namespace TankGrid.Game.Tests.Controls;
 /// computer drivers hold still and hold fire after every load, so nothing happens that the test
 /// does not do.
 /// </summary>
-internal sealed class BattleScreenRun : IDisposable
+internal sealed class BattleScreenRun : BattleWorld
 {
-    public const float FrameSeconds = 1f / 30f;
-
-    /// <summary>The world battles are in unless a test names another: one area, whose maps are all the test's.</summary>
-    public const int TestWorld = 9;
-
-    readonly string _folder;
-    readonly List<string> _errors = new();
     readonly MapData _map;
 
     public BattleScreenRun(int worldID = TestWorld, int areaID = 0, int mapID = 0, bool isAdvanceArea = false,
         int screenWidth = 1280, int screenHeight = 720, Action<World>? beforeScene = null, MapData? map = null)
+        : base("tankgrid-screen-", "Screen-Test", 11)
     {
-        GameSingletons.ForgetAll();
-        LandElement.ForgetSharedMaterials();
-        SkyElement.ForgetSharedMaterials();
-        _folder = Path.Combine(Path.GetTempPath(), "tankgrid-screen-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        World = new World(new EngineServices { Device = new HeadlessDeviceFacts { ModelName = "Screen-Test" } });
-        World.MakeCurrent();
-        World.Log += OnLog;
-        GameServices.Configure(World, _folder);
-        World.Services.Random = new RandomNumbers(11);
         UIRegistry.Of(World).SetScreenSize(screenWidth, screenHeight);
-        Host = new HeadlessHost(World, FrameSeconds);
         World.Scenes.Register(GameScene.SceneName, GameScene.Build);
         World.Scenes.Loaded += OnSceneLoaded;
 
@@ -54,31 +34,12 @@ internal sealed class BattleScreenRun : IDisposable
         World.Scenes.LoadNow(GameScene.SceneName);
     }
 
-    public World World { get; }
-    public HeadlessHost Host { get; }
     public PlayingState State { get; }
-
-    /// <summary>The battle controller of the scene now loaded.</summary>
-    public GameControl Game { get; private set; } = null!;
 
     /// <summary>How many times "GameScene" was built.</summary>
     public int BattleLoads { get; private set; }
 
     public GameUIControl Screen => Game.control!;
-
-    /// <summary>Errors the engine logged.</summary>
-    public IReadOnlyList<string> Errors => _errors;
-
-    public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
-
-    public bool RunUntil(Func<bool> condition, float maxSeconds) => Host.RunUntil(condition, (int)(maxSeconds / FrameSeconds));
-
-    /// <summary>Runs until the spawn loop has put the player on the field.</summary>
-    public void Start()
-    {
-        if (!RunUntil(() => Game.isPlaygame && Game.playerTank.hasTank, 10f))
-            throw new InvalidOperationException("The battle did not start: " + string.Join(" | ", _errors));
-    }
 
     /// <summary>One frame with the key down, one with it up.</summary>
     public void Press(KeyCode key)
@@ -100,9 +61,7 @@ internal sealed class BattleScreenRun : IDisposable
     public void SaveMap(int worldID, int areaID, int mapID)
     {
         string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Map-{0:00}-{1:000}-{2:00}", worldID, areaID, mapID);
-        string path = Path.Combine(_folder, GameServices.OverlayFolderName, MapData.WithParentFolder(worldID, name) + ".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        FileManager.Save(new MapData.MapSavedDataFormat(_map), path, true);
+        FileManager.Save(new MapData.MapSavedDataFormat(_map), MapPath(worldID, name), true);
     }
 
     void OnSceneLoaded(string name)
@@ -113,33 +72,13 @@ internal sealed class BattleScreenRun : IDisposable
         SaveMap(State.worldID, State.areaID, State.mapID);
         Game = World.Find("GameControl")?.GetComponent<GameControl>()
             ?? throw new InvalidOperationException("The battle scene has no GameControl.");
-        foreach (var enemy in Game.enemyTank) Hold(enemy);
-        Hold(Game.helperTank);
+        HoldDrivers();
     }
 
-    static void Hold(TankControl slot)
+    public override void Dispose()
     {
-        slot.AIStopFire();
-        slot.AIStopMove(true);
-    }
-
-    void OnLog(string message)
-    {
-        if (message.StartsWith("error", StringComparison.Ordinal)) _errors.Add(message);
-    }
-
-    public void Dispose()
-    {
-        World.Log -= OnLog;
         World.Scenes.Loaded -= OnSceneLoaded;
         World.Time.timeScale = 1f;
-        GameSingletons.ForgetAll();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        base.Dispose();
     }
 }
