@@ -18,9 +18,6 @@ sealed class ParticleBatches : IDisposable
     readonly List<ParticleQuads> _meshes = new();
     int _used;
 
-    /// <summary>Meshes made since start, for tests and measurements.</summary>
-    public int MadeCount { get; private set; }
-
     /// <summary>Starts a frame: its draws take the meshes from the first again.</summary>
     public void BeginFrame() => _used = 0;
 
@@ -30,12 +27,12 @@ sealed class ParticleBatches : IDisposable
         int capacity = CapacityFor(quads);
         if (_used == _meshes.Count)
         {
-            _meshes.Add(Make(capacity));
+            _meshes.Add(new ParticleQuads(capacity));
         }
         else if (_meshes[_used].Capacity < capacity)
         {
             _meshes[_used].Dispose();
-            _meshes[_used] = Make(capacity);
+            _meshes[_used] = new ParticleQuads(capacity);
         }
         var mesh = _meshes[_used++];
         mesh.Clear();
@@ -45,12 +42,6 @@ sealed class ParticleBatches : IDisposable
     /// <summary>Mesh sizes go in powers of two from <see cref="SmallestCapacity"/>, up to what 16-bit indices allow.</summary>
     public static int CapacityFor(int quads) =>
         Math.Min((int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(quads, SmallestCapacity)), ParticleQuads.MaxCapacity);
-
-    ParticleQuads Make(int capacity)
-    {
-        MadeCount++;
-        return new ParticleQuads(capacity);
-    }
 
     public void Dispose()
     {

@@ -52,7 +52,6 @@ sealed class ParticleQuads : IDisposable
     public const int MaxCapacity = ushort.MaxValue / 4;
 
     public int Capacity { get; }
-    public int LastUsedFrame;
 
     /// <summary>Quads written since <see cref="Clear"/>.</summary>
     public int Count { get; private set; }

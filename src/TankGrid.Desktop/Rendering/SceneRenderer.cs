@@ -30,9 +30,6 @@ public sealed class SceneRenderer : IDisposable
     readonly StaticBatcher _batcher = new();
     readonly ParticleBatches _particles = new();
     bool[] _drawnInRun = new bool[64];
-
-    /// <summary>Particle meshes made since start; a frame's particle draws take the ones made before.</summary>
-    public int ParticleMeshesMade => _particles.MadeCount;
     readonly TargetTextures _targets = new();
     readonly EngineMaterial _glow = ParticleBatches.DefaultMaterial();
     EngineCamera[] _cameras = new EngineCamera[8];

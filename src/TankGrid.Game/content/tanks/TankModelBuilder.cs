@@ -23,21 +23,23 @@ internal sealed class TankModelBuilder
     readonly TankPartLibrary _parts;
     readonly TankLook _look;
     readonly World _world;
+    readonly Transform _root;
     readonly float _scale;
     readonly List<(Transform Part, Mesh Mesh, Color Color)> _painted = new();
 
-    TankModelBuilder(TankPartLibrary parts, TankLook look, World world)
+    TankModelBuilder(TankPartLibrary parts, TankLook look, Transform root)
     {
+        _root = root;
         _parts = parts;
         _look = look;
-        _world = world;
+        _world = root.SceneObject.World;
         _scale = look.Scale;
     }
 
     public static void Build(SceneObject root, TankLook look, TankPartLibrary parts, Template[] bulletPrefab)
     {
-        var builder = new TankModelBuilder(parts, look, root.World);
-        var (turret, gunPoint) = builder.Compose(root.Transform);
+        var builder = new TankModelBuilder(parts, look, root.Transform);
+        var (turret, gunPoint) = builder.Compose();
         var paint = root.AddComponent<MeshRenderer>();
         paint.Mesh = parts.MergedModel(look, builder.MergePainted);
         paint.Material = parts.Paint(Color.White);
@@ -47,8 +49,9 @@ internal sealed class TankModelBuilder
         body.gunPoint = gunPoint;
     }
 
-    (Transform Turret, Transform GunPoint) Compose(Transform root)
+    (Transform Turret, Transform GunPoint) Compose()
     {
+        var root = _root;
         var look = _look;
         // The hull a shade darker than the turret, so the turret stands out from straight above.
         var body = _parts.Paint(look.Body);
@@ -164,8 +167,7 @@ internal sealed class TankModelBuilder
     Mesh MergePainted(string name)
     {
         var merged = new MeshBuilder();
-        var root = _painted.Count > 0 ? RootOf(_painted[0].Part) : null;
-        Matrix4x4.Invert(root?.LocalToWorld ?? Matrix4x4.Identity, out var toRoot);
+        Matrix4x4.Invert(_root.LocalToWorld, out var toRoot);
         foreach (var (part, mesh, color) in _painted)
         {
             var place = part.LocalToWorld * toRoot;
@@ -181,7 +183,7 @@ internal sealed class TankModelBuilder
             var triangles = mesh.Triangles;
             for (int t = 0; t < triangles.Length; t += 3)
             {
-                // The part's own winding, kept: AddTriangle turns each to face its first vertex's normal.
+                // AddTriangle winds each to face the way its vertex normals point.
                 int a = first + triangles[t], b = first + triangles[t + 1], c = first + triangles[t + 2];
                 merged.AddTriangle(a, b, c, FaceNormal(mesh, triangles, t, normalMatrix));
             }
@@ -192,9 +194,4 @@ internal sealed class TankModelBuilder
     static Vector3 FaceNormal(Mesh mesh, int[] triangles, int t, in Matrix4x4 normalMatrix) =>
         Vector3.TransformNormal(mesh.Normals[triangles[t]] + mesh.Normals[triangles[t + 1]] + mesh.Normals[triangles[t + 2]], normalMatrix);
 
-    static Transform RootOf(Transform t)
-    {
-        while (t.Parent != null) t = t.Parent;
-        return t;
-    }
 }
