@@ -16,6 +16,14 @@ public sealed class RenderRegistry
     /// <summary>Bumped when a renderer starts or stops being live, so merged static meshes can be rebuilt.</summary>
     public int Version { get; private set; }
 
+    int _particleEffectsMade;
+
+    /// <summary>
+    /// A seed for a new particle effect's own numbers: counted per world, so a seeded battle shows
+    /// the same particles whatever ran before it in the process.
+    /// </summary>
+    internal uint NextParticleSeed() => (uint)++_particleEffectsMade * 2654435761u | 1u;
+
     internal void Add(MeshRenderer r)
     {
         if (r.RegistryIndex >= 0) return;

@@ -153,12 +153,7 @@ public sealed class ParticleEffect : Component
 
     // Particles draw their own numbers: taking them from the world's generator would shift every
     // seeded battle whenever an effect copy is made.
-    static int s_effectsMade;
-
-    protected internal override void Awake()
-    {
-        _random = (uint)Interlocked.Increment(ref s_effectsMade) * 2654435761u | 1u;
-    }
+    protected internal override void Awake() => _random = World.Rendering.NextParticleSeed();
 
     protected internal override void OnEnable()
     {
@@ -267,7 +262,7 @@ public sealed class ParticleEffect : Component
 
     float Between(float min, float max) => min + (max - min) * Next01();
 
-    // Xorshift: cheap, allocation-free, and seeded from the world's random numbers so a seeded run repeats.
+    // Xorshift: cheap, allocation-free, and seeded per world so a seeded run repeats.
     float Next01()
     {
         uint x = _random;
