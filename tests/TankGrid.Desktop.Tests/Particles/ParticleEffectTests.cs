@@ -258,4 +258,27 @@ public class ParticleEffectTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_new_world_shows_the_same_particles_whatever_other_worlds_made_before()
+    {
+        static Vector3[] FirstBurst()
+        {
+            var (_, effect) = Make(e =>
+            {
+                e.Shape = ParticleShape.Sphere;
+                e.Radius = 2f;
+                e.BurstCount = 5;
+                e.EmissionRate = 0f;
+            });
+            effect.Play();
+            var positions = new Vector3[effect.particleCount];
+            for (int k = 0; k < positions.Length; k++) positions[k] = effect.GetParticle(k).Position;
+            return positions;
+        }
+
+        var first = FirstBurst();
+        for (int k = 0; k < 3; k++) _ = Make(_ => { });
+        Assert.Equal(first, FirstBurst());
+    }
 }
