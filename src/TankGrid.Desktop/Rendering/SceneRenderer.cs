@@ -29,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
     readonly GpuTextureCache _textures = new();
     readonly StaticBatcher _batcher = new();
     readonly ParticleBatches _particles = new();
+    readonly MeshDrawer _drawer = new();
     bool[] _drawnInRun = new bool[64];
     readonly TargetTextures _targets = new();
     readonly EngineMaterial _glow = ParticleBatches.DefaultMaterial();
@@ -167,12 +168,14 @@ public sealed class SceneRenderer : IDisposable
             // and knows nothing of the engine's handedness.
             Rlgl.SetMatrixProjection(RaylibSpace.Projection(camera));
             Rlgl.SetMatrixModelView(RaylibSpace.View(worldToView));
+            _drawer.Begin();
             Collect(world, camera, worldToView);
             DrawCollected(camera);
         }
         finally
         {
-            // Even after a fault the matrix stack, depth writes and blending go back as they were.
+            // Even after a fault the bindings, matrix stack, depth writes and blending go back as they were.
+            _drawer.End();
             Array.Clear(_opaque, 0, _opaqueCount);
             Array.Clear(_transparent, 0, _transparentCount);
             SetBlend(BlendMode.Alpha);
@@ -330,14 +333,15 @@ public sealed class SceneRenderer : IDisposable
         var parts = gpu.Parts;
         if (parts.Length == 0) return;
         var shader = item.BakedLight ? _bakedShader : _shader;
-        shader.Apply(item.Material, TextureOf(item.Material));
+        var texture = TextureOf(item.Material);
+        shader.Apply(item.Material, texture);
         var model = RaylibSpace.Model(item.LocalToWorld);
         // A mirrored placement turns the triangles' winding round.
         bool mirrored = item.LocalToWorld.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(CullFront);
         for (int p = 0; p < parts.Length; p++)
         {
-            Raylib.DrawMesh(parts[p], shader.Material, model);
+            _drawer.Draw(parts[p], shader, texture, model);
             DrawCalls++;
         }
         if (mirrored) Rlgl.SetCullFace(CullBack);
@@ -348,9 +352,10 @@ public sealed class SceneRenderer : IDisposable
         var mesh = batch.Upload();
         if (mesh.TriangleCount == 0) return;
         SetBlend(material.Shading == Shading.Additive ? BlendMode.Additive : BlendMode.Alpha);
-        _shader.Apply(material, TextureOf(material), forceUnlit: true);
+        var texture = TextureOf(material);
+        _shader.Apply(material, texture, forceUnlit: true);
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, _shader.Material, RaylibSpace.Model(Matrix4x4.Identity));
+        _drawer.Draw(mesh, _shader, texture, RaylibSpace.Model(Matrix4x4.Identity));
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
