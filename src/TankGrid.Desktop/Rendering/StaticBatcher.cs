@@ -6,8 +6,8 @@ namespace TankGrid.Desktop.Rendering;
 /// <summary>
 /// Merges the renderers of static objects into one mesh per material, layer and chunk of
 /// <see cref="ChunkCells"/> x <see cref="ChunkCells"/> cells. Under Mesa's software renderer the
-/// 26 x 26 test field (2,704 block pieces and 716 tiles) costs about 34 ms a frame drawn one call
-/// per piece and about 8 ms merged (--benchmark-render), where lit chunks go up with their light
+/// 26 x 26 test field (2,704 block pieces and 716 tiles) costs about 16 ms a frame drawn one call
+/// per piece and about 6.5 ms merged (--benchmark-render), where lit chunks go up with their light
 /// baked into their colours.
 /// </summary>
 /// <remarks>
@@ -20,8 +20,8 @@ namespace TankGrid.Desktop.Rendering;
 sealed class StaticBatcher
 {
     /// <summary>
-    /// Cells along each side of a chunk. Under Mesa's software renderer each merged draw costs
-    /// some 17 us besides its vertices: the 26 x 26 test field took about 1 ms less a frame in
+    /// Cells along each side of a chunk. Under Mesa's software renderer each merged draw cost
+    /// some 17 us besides its vertices through Raylib's DrawMesh: the 26 x 26 test field took about 1 ms less a frame in
     /// 16-cell chunks (24 draws) than in 8-cell ones (86 draws), while a frame that rebuilds one
     /// 16-cell chunk showed no measurable extra time.
     /// </summary>
