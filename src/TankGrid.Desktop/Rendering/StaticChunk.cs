@@ -56,15 +56,9 @@ sealed class StaticChunk
     /// </summary>
     internal void Append(Mesh mesh, in Matrix4x4 localToWorld, Vector3? towardsViewer = null)
     {
-        Matrix4x4.Invert(localToWorld, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        // A mirrored placement turns the triangles inside out; swap two corners to keep the front.
-        bool mirrored = localToWorld.GetDeterminant() < 0f;
+        var placement = new MeshPlacement(localToWorld);
         var vertices = mesh.Vertices;
-        var normals = mesh.Normals;
-        var uv = mesh.UV;
-        var colors = mesh.Colors;
-        if (colors.Length > 0 && !_anyColors)
+        if (mesh.Colors.Length > 0 && !_anyColors)
         {
             // Earlier members had no colours of their own: they were white.
             for (int i = 0; i < _vertices.Count; i++) _colors.Add(Color.White);
@@ -76,37 +70,34 @@ sealed class StaticChunk
         for (int t = 0; t < triangles.Length; t += 3)
         {
             int a = triangles[t];
-            int b = mirrored ? triangles[t + 2] : triangles[t + 1];
-            int c = mirrored ? triangles[t + 1] : triangles[t + 2];
-            if (towardsViewer is { } viewer && !Faces(vertices, normals, a, b, c, localToWorld, normalMatrix, viewer)) continue;
-            _triangles.Add(Place(a, mesh, localToWorld, normalMatrix));
-            _triangles.Add(Place(b, mesh, localToWorld, normalMatrix));
-            _triangles.Add(Place(c, mesh, localToWorld, normalMatrix));
+            int b = placement.Mirrored ? triangles[t + 2] : triangles[t + 1];
+            int c = placement.Mirrored ? triangles[t + 1] : triangles[t + 2];
+            if (towardsViewer is { } viewer && !Faces(mesh, a, b, c, placement, viewer)) continue;
+            _triangles.Add(Place(a, mesh, placement));
+            _triangles.Add(Place(b, mesh, placement));
+            _triangles.Add(Place(c, mesh, placement));
         }
         MemberCount++;
     }
 
     // The triangle's own plane decides, turned to the side its vertex normals give as its front.
-    static bool Faces(Vector3[] vertices, Vector3[] normals, int a, int b, int c, in Matrix4x4 localToWorld, in Matrix4x4 normalMatrix, Vector3 viewer)
+    static bool Faces(Mesh mesh, int a, int b, int c, in MeshPlacement placement, Vector3 viewer)
     {
-        var pa = Vector3.Transform(vertices[a], localToWorld);
-        var plane = Vector3.Cross(Vector3.Transform(vertices[b], localToWorld) - pa, Vector3.Transform(vertices[c], localToWorld) - pa);
-        var front = Vector3.TransformNormal(normals[a] + normals[b] + normals[c], normalMatrix);
-        if (Vector3.Dot(plane, front) < 0f) plane = -plane;
+        var pa = placement.Point(mesh.Vertices[a]);
+        var plane = Vector3.Cross(placement.Point(mesh.Vertices[b]) - pa, placement.Point(mesh.Vertices[c]) - pa);
+        if (Vector3.Dot(plane, placement.FrontOf(mesh, a, b, c)) < 0f) plane = -plane;
         float length = plane.Length();
         return length > 1e-12f && Vector3.Dot(plane, viewer) > 1e-4f * length;
     }
 
-    int Place(int v, Mesh mesh, in Matrix4x4 localToWorld, in Matrix4x4 normalMatrix)
+    int Place(int v, Mesh mesh, in MeshPlacement placement)
     {
         int placed = _remap[v];
         if (placed >= 0) return placed;
         placed = _vertices.Count;
         _remap[v] = placed;
-        _vertices.Add(Vector3.Transform(mesh.Vertices[v], localToWorld));
-        var n = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
-        float length = n.Length();
-        _normals.Add(length > 1e-12f ? n / length : n);
+        _vertices.Add(placement.Point(mesh.Vertices[v]));
+        _normals.Add(placement.Normal(mesh.Normals[v]));
         _uv.Add(mesh.UV[v]);
         if (_anyColors) _colors.Add(mesh.Colors.Length > 0 ? mesh.Colors[v] : Color.White);
         return placed;

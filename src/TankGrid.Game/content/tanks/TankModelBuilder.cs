@@ -170,28 +170,21 @@ internal sealed class TankModelBuilder
         Matrix4x4.Invert(_root.LocalToWorld, out var toRoot);
         foreach (var (part, mesh, color) in _painted)
         {
-            var place = part.LocalToWorld * toRoot;
-            Matrix4x4.Invert(place, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var placement = new MeshPlacement(part.LocalToWorld * toRoot);
             merged.CurrentColor = color;
             int first = merged.VertexCount;
             for (int i = 0; i < mesh.Vertices.Length; i++)
             {
-                var n = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix));
-                merged.AddVertex(Vector3.Transform(mesh.Vertices[i], place), n, mesh.UV[i]);
+                merged.AddVertex(placement.Point(mesh.Vertices[i]), placement.Normal(mesh.Normals[i]), mesh.UV[i]);
             }
             var triangles = mesh.Triangles;
             for (int t = 0; t < triangles.Length; t += 3)
             {
                 // AddTriangle winds each to face the way its vertex normals point.
-                int a = first + triangles[t], b = first + triangles[t + 1], c = first + triangles[t + 2];
-                merged.AddTriangle(a, b, c, FaceNormal(mesh, triangles, t, normalMatrix));
+                int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+                merged.AddTriangle(first + a, first + b, first + c, placement.FrontOf(mesh, a, b, c));
             }
         }
         return merged.ToMesh(name);
     }
-
-    static Vector3 FaceNormal(Mesh mesh, int[] triangles, int t, in Matrix4x4 normalMatrix) =>
-        Vector3.TransformNormal(mesh.Normals[triangles[t]] + mesh.Normals[triangles[t + 1]] + mesh.Normals[triangles[t + 2]], normalMatrix);
-
 }
