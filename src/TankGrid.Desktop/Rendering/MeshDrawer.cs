@@ -23,8 +23,8 @@ sealed class MeshDrawer
         _projection = Rlgl.GetMatrixProjection();
     }
 
-    /// <param name="model">The placement in Raylib's convention (see <see cref="RaylibSpace.Model"/>).</param>
     /// <param name="scene">Applied for this draw (its Raylib material holds the same texture).</param>
+    /// <param name="model">The placement in Raylib's convention (see <see cref="RaylibSpace.Model"/>).</param>
     public unsafe void Draw(Mesh mesh, SceneShader scene, Texture2D texture, in Matrix4x4 model)
     {
         if (mesh.VaoId == 0)
