@@ -148,16 +148,10 @@ public sealed class SimulatedBattle : IDisposable
         foreach (var ui in found) ui.Enabled = false;
     }
 
-    // The run-long records live in statics; each battle starts from none, as a fresh game does.
+    // Each battle starts from no records and no shared tile materials, as a fresh game does.
     static void ForgetSingletons()
     {
-        DeviceCallManager.Destory();
-        GameStates.Destory();
-        MoneyState.Destory();
-        ItemState.Destory();
-        OtherState.Destory();
-        PlayingState.Destory();
-        TempSetting.Destory();
+        RunRecords.ForgetAll();
         LandElement.ForgetSharedMaterials();
         SkyElement.ForgetSharedMaterials();
     }

@@ -14,7 +14,7 @@ public sealed class BattleLaunchTests : IDisposable
 
     public BattleLaunchTests()
     {
-        GameSingletons.ForgetAll();
+        RunRecords.ForgetAll();
         _world = new World(new EngineServices { Device = new HeadlessDeviceFacts { ModelName = "Launch-Test" } });
         _world.MakeCurrent();
         _world.Log += m => { if (m.StartsWith("error", StringComparison.Ordinal)) _errors.Add(m); };
@@ -73,7 +73,7 @@ public sealed class BattleLaunchTests : IDisposable
 
     public void Dispose()
     {
-        GameSingletons.ForgetAll();
+        RunRecords.ForgetAll();
         try
         {
             Directory.Delete(_folder, recursive: true);

@@ -21,7 +21,7 @@ internal abstract class BattleWorld : IDisposable
 
     protected BattleWorld(string folderPrefix, string deviceModel, long seed)
     {
-        GameSingletons.ForgetAll();
+        RunRecords.ForgetAll();
         LandElement.ForgetSharedMaterials();
         SkyElement.ForgetSharedMaterials();
         Folder = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
@@ -86,7 +86,7 @@ internal abstract class BattleWorld : IDisposable
     public virtual void Dispose()
     {
         World.Log -= OnLog;
-        GameSingletons.ForgetAll();
+        RunRecords.ForgetAll();
         try
         {
             Directory.Delete(Folder, recursive: true);

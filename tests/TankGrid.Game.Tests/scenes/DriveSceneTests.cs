@@ -27,7 +27,7 @@ public sealed class DriveSceneTests : IDisposable
 
     public void Dispose()
     {
-        GameSingletons.ForgetAll();
+        RunRecords.ForgetAll();
         _data.Dispose();
     }
 

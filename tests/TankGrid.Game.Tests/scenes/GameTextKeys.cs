@@ -74,7 +74,7 @@ internal static partial class GameTextKeys
         var errors = new List<string>();
         try
         {
-            GameSingletons.ForgetAll();
+            RunRecords.ForgetAll();
             var world = new World(new EngineServices { Device = new HeadlessDeviceFacts { ModelName = "Text-Survey" } });
             world.MakeCurrent();
             world.Log += m => { if (m.StartsWith("error", StringComparison.Ordinal)) errors.Add(m); };
@@ -102,7 +102,7 @@ internal static partial class GameTextKeys
         }
         finally
         {
-            GameSingletons.ForgetAll();
+            RunRecords.ForgetAll();
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }

@@ -24,7 +24,7 @@ public sealed class LocalizationTableTests : IDisposable
 
     public void Dispose()
     {
-        GameSingletons.ForgetAll();
+        RunRecords.ForgetAll();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

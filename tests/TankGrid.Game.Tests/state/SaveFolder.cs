@@ -59,12 +59,7 @@ internal sealed class SaveFolder : IDisposable
     /// <summary>Ends the run abruptly: nothing more reaches the disk.</summary>
     public void EndRun()
     {
-        GameStates.Destory();
-        MoneyState.Destory();
-        ItemState.Destory();
-        OtherState.Destory();
-        PlayingState.Destory();
-        TempSetting.Destory();
+        RunRecords.ForgetAll();
         World = null;
     }
 

@@ -10,9 +10,9 @@ public sealed class SimulatedBattleTests : IDisposable
     // Easy Level on the first packaged map: two enemy slots, a battle of a few simulated minutes at most.
     static readonly BattleSetup Easy = new() { Difficulty = 4, TimeLimitSeconds = 5 * 60 };
 
-    public SimulatedBattleTests() => GameSingletons.ForgetAll();
+    public SimulatedBattleTests() => RunRecords.ForgetAll();
 
-    public void Dispose() => GameSingletons.ForgetAll();
+    public void Dispose() => RunRecords.ForgetAll();
 
     [Fact]
     public void A_seeded_battle_ends_with_an_outcome_and_the_same_seed_plays_it_again()
