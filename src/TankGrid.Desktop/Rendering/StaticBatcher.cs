@@ -21,9 +21,9 @@ sealed class StaticBatcher
 {
     /// <summary>
     /// Cells along each side of a chunk. Under Mesa's software renderer each merged draw cost
-    /// some 17 us besides its vertices through Raylib's DrawMesh: the 26 x 26 test field took about 1 ms less a frame in
-    /// 16-cell chunks (24 draws) than in 8-cell ones (86 draws), while a frame that rebuilds one
-    /// 16-cell chunk showed no measurable extra time.
+    /// some 17 us besides its vertices through Raylib's DrawMesh: the 26 x 26 test field took
+    /// about 1 ms less a frame in 16-cell chunks (24 draws) than in 8-cell ones (86 draws), while
+    /// a frame that rebuilds one 16-cell chunk showed no measurable extra time.
     /// </summary>
     public const int ChunkCells = 16;
 
