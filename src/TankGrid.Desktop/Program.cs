@@ -37,6 +37,7 @@ public static class Program
 
     static int Play(CommandLine commandLine)
     {
+        CodeWarmup.Start();
         var dataFolder = UserDataFolder.Resolve(commandLine.DataDir);
         try
         {
