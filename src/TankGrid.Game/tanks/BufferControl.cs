@@ -16,6 +16,7 @@ namespace TankGrid.Game;
 public sealed class BufferControl : Component
 {
     readonly Dictionary<string, SceneObject> _buffer = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> _copiesMade = new(StringComparer.Ordinal);
 
     /// <summary>The pool of the running battle scene, or null outside one.</summary>
     public static BufferControl? share { get; private set; }
@@ -48,8 +49,7 @@ public sealed class BufferControl : Component
         int made = 0;
         for (int waiting = place.Transform.ChildCount; waiting < count; waiting++)
         {
-            var copy = objectPrefab.Instantiate(World);
-            copy.Name = place.Name;
+            var copy = MakeCopy(place, objectPrefab);
             if (!copy.ActiveSelf)
             {
                 // A copy that hides itself as it wakes (a shell) would build its physics body and
@@ -82,9 +82,19 @@ public sealed class BufferControl : Component
             waiting.Transform.SetParent(null);
             return waiting;
         }
-        var made = objectPrefab.Instantiate(World);
-        made.Name = bufferObject.Name;
-        return made;
+        return MakeCopy(bufferObject, objectPrefab);
+    }
+
+    // A place keeps room for every copy made of its template, so giving copies back in the heat of
+    // a battle (blocks shot away, the busiest moment of explosions) never grows its child list.
+    SceneObject MakeCopy(SceneObject place, Template objectPrefab)
+    {
+        var copy = objectPrefab.Instantiate(World);
+        copy.Name = place.Name;
+        _copiesMade.TryGetValue(place.Name, out int made);
+        _copiesMade[place.Name] = ++made;
+        place.Transform.ReserveChildren(made);
+        return copy;
     }
 
     SceneObject GetBufferPlace(string key)

@@ -127,6 +127,29 @@ public class BufferControlTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void CopiesGivenBackForTheFirstTimeAllocateNothing()
+    {
+        // Blocks are taken once as the field is built and come back one by one as they are shot away.
+        var world = new World();
+        var pool = NewPool(world);
+        var block = new CountingTemplate("Block");
+        var field = new SceneObject("Field", world);
+        var built = new SceneObject[40];
+        for (int i = 0; i < built.Length; i++)
+        {
+            built[i] = pool.GetBufferObject(block.Template);
+            built[i].Transform.SetParent(field.Transform);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var copy in built) pool.ReturnToBuffer(copy);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(built.Length, pool.buffer["Block"].Transform.ChildCount);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(0, 4, 4)]
     [InlineData(2, 4, 2)] // copies already waiting count
