@@ -57,6 +57,14 @@ internal sealed class PhysicsQueries
 
     bool HitsTriggers(QueryTriggers q) => q == QueryTriggers.Collide || (q == QueryTriggers.UseGlobal && _physics.QueriesHitTriggers);
 
+    // Every query sees the colliders as built now, with a fresh stamp against repeats and no candidates yet.
+    void BeginQuery()
+    {
+        _scene.Flush();
+        _stamp++;
+        _candidates.Clear();
+    }
+
     /// <summary>Collects the fixtures whose boxes meet the box [min, max] (with a query stamp against repeats).</summary>
     void Gather(Vector2 min, Vector2 max)
     {
@@ -77,9 +85,7 @@ internal sealed class PhysicsQueries
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        _scene.Flush();
-        _stamp++;
-        _candidates.Clear();
+        BeginQuery();
         bool triggers = HitsTriggers(queryTriggers);
         float r = radius > 0f ? radius : 0f;
         if (!(maxDistance > 0f)) maxDistance = 0f;
@@ -152,9 +158,7 @@ internal sealed class PhysicsQueries
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        _scene.Flush();
-        _stamp++;
-        _candidates.Clear();
+        BeginQuery();
         bool triggers = HitsTriggers(queryTriggers);
         float r = radius > 0f ? radius : 0f;
         var p = new Vector2(center.X, center.Y);
