@@ -8,6 +8,8 @@ namespace TankGrid.Desktop;
 
 public static class Program
 {
+    static readonly (int World, int Area, int Map) FirstMap = (0, 0, 0);
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var commandLine, out string error))
@@ -53,12 +55,13 @@ public static class Program
         world.Log += static message => Console.Error.WriteLine(message);
         GameServices.Configure(world, dataFolder.FolderPath);
         SceneCatalog.Register(world);
-        string firstScene = commandLine.Drive ? DriveScene.Name : SceneCatalog.FirstScene;
+        // Until the game has its menus, a plain start plays the campaign's first map.
+        var battle = commandLine.Battle ?? (commandLine.Drive ? null : FirstMap);
+        string firstScene = battle == null ? DriveScene.Name : GameScene.SceneName;
         string? battleError = null;
-        if (commandLine.Battle is { } battle)
+        if (battle != null)
         {
-            firstScene = GameScene.SceneName;
-            // A map that cannot be played ends a command-line battle at once, with its reason.
+            // A map that cannot be played ends the run at once, with its reason.
             GameControl.LoadFailed += message =>
             {
                 battleError = message;
@@ -72,7 +75,7 @@ public static class Program
             FrameStats = commandLine.FrameStats,
         });
         // With the window open, so the saved state comes up on the real device facts.
-        if (commandLine.Battle is { } map)
+        if (battle is { } map)
             GameSceneLaunch.PrepareBattle(world, map.World, map.Area, map.Map, commandLine.Advance, commandLine.Difficulty);
         int exitCode = host.Run(firstScene);
         if (battleError == null) return exitCode;

@@ -5,8 +5,8 @@ namespace TankGrid.Game.Scenes;
 /// <summary>Every scene of the game, registered by name with the world.</summary>
 public static class SceneCatalog
 {
-    /// <summary>The scene a host opens when nothing else is asked for.</summary>
-    public const string FirstScene = "MapView";
+    /// <summary>The map view: one map on the battlefield, seen as the battle sees it, nothing playing.</summary>
+    public const string MapView = "MapView";
 
     /// <summary>The map the map view shows unless told otherwise.</summary>
     public const string DefaultMap = "World-00/Map-00-000-00";
@@ -16,7 +16,7 @@ public static class SceneCatalog
 
     public static void Register(World world)
     {
-        world.Scenes.Register(FirstScene, MapViewScene.Build);
+        world.Scenes.Register(MapView, MapViewScene.Build);
         world.Scenes.Register(DriveScene.Name, DriveScene.Build);
         world.Scenes.Register(GameScene.SceneName, GameScene.Build);
     }

@@ -34,7 +34,7 @@ public class MapViewSceneTests
             SceneCatalog.MapViewMap = mapName;
             try
             {
-                World.Scenes.LoadNow(SceneCatalog.FirstScene);
+                World.Scenes.LoadNow(SceneCatalog.MapView);
             }
             finally
             {
