@@ -9,6 +9,19 @@ static class KeyMap
     /// <summary>Every engine key with a Raylib key, in the engine's order.</summary>
     public static readonly (KeyCode Key, KeyboardKey Raylib)[] Pairs = Build();
 
+    /// <summary>The gamepad's buttons, by place on the pad (Raylib's "right face down" is A).</summary>
+    public static readonly (KeyCode Key, GamepadButton Raylib)[] GamepadPairs =
+    [
+        (KeyCode.GamepadA, GamepadButton.RightFaceDown), (KeyCode.GamepadB, GamepadButton.RightFaceRight),
+        (KeyCode.GamepadX, GamepadButton.RightFaceLeft), (KeyCode.GamepadY, GamepadButton.RightFaceUp),
+        (KeyCode.GamepadDPadUp, GamepadButton.LeftFaceUp), (KeyCode.GamepadDPadDown, GamepadButton.LeftFaceDown),
+        (KeyCode.GamepadDPadLeft, GamepadButton.LeftFaceLeft), (KeyCode.GamepadDPadRight, GamepadButton.LeftFaceRight),
+        (KeyCode.GamepadLeftShoulder, GamepadButton.LeftTrigger1), (KeyCode.GamepadRightShoulder, GamepadButton.RightTrigger1),
+        (KeyCode.GamepadLeftTrigger, GamepadButton.LeftTrigger2), (KeyCode.GamepadRightTrigger, GamepadButton.RightTrigger2),
+        (KeyCode.GamepadBack, GamepadButton.MiddleLeft), (KeyCode.GamepadStart, GamepadButton.MiddleRight),
+        (KeyCode.GamepadLeftStickButton, GamepadButton.LeftThumb), (KeyCode.GamepadRightStickButton, GamepadButton.RightThumb),
+    ];
+
     static (KeyCode, KeyboardKey)[] Build()
     {
         var pairs = new List<(KeyCode, KeyboardKey)>();

@@ -23,12 +23,19 @@ public sealed class InputState
     /// <summary>The finger id of the touch made from the mouse when <see cref="mouseAsTouch"/> is set.</summary>
     public const int MouseFingerId = 0;
 
+    /// <summary>A stick pushed less than this far from its centre reads as still.</summary>
+    public const float StickDeadZone = 0.35f;
+
     const int MouseButtons = 2;
     static readonly int KeyCount = CountKeys();
 
     readonly bool[] _keyHeld = new bool[KeyCount];
     readonly bool[] _keyPressed = new bool[KeyCount];
     readonly bool[] _keyReleased = new bool[KeyCount];
+
+    // The left stick after its dead zone, y up.
+    Vector2 _stick;
+    InputDevice _lastUsed = InputDevice.Keyboard;
 
     bool _mousePresent;
     Vector2 _mousePosition;
@@ -98,15 +105,38 @@ public sealed class InputState
         _resolved = false;
     }
 
-    /// <summary>Reports whether a key is down.</summary>
+    /// <summary>Reports whether a key (or a gamepad button) is down.</summary>
     public void SetKey(KeyCode key, bool down)
     {
         int k = (int)key;
         if (k <= 0 || k >= KeyCount) return;
-        if (down && !_keyHeld[k]) _keyPressed[k] = true;
+        if (down && !_keyHeld[k])
+        {
+            _keyPressed[k] = true;
+            _lastUsed = key.IsGamepad() ? InputDevice.Gamepad : InputDevice.Keyboard;
+        }
         if (!down && _keyHeld[k]) _keyReleased[k] = true;
         _keyHeld[k] = down;
     }
+
+    /// <summary>
+    /// Reports the gamepad's left stick, each axis -1 to 1 with y up. Inside <see cref="StickDeadZone"/>
+    /// it reads as centred; past it, each direction it leans is also held as its stick key
+    /// (<see cref="KeyCode.GamepadLeftStickUp"/> and the others).
+    /// </summary>
+    public void SetGamepadStick(float x, float y)
+    {
+        var stick = new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
+        if (stick.LengthSquared() < StickDeadZone * StickDeadZone) stick = Vector2.Zero;
+        _stick = stick;
+        SetKey(KeyCode.GamepadLeftStickRight, stick.X >= StickDeadZone);
+        SetKey(KeyCode.GamepadLeftStickLeft, stick.X <= -StickDeadZone);
+        SetKey(KeyCode.GamepadLeftStickUp, stick.Y >= StickDeadZone);
+        SetKey(KeyCode.GamepadLeftStickDown, stick.Y <= -StickDeadZone);
+    }
+
+    /// <summary>The device the player pressed last: key names on screen follow it.</summary>
+    public InputDevice lastUsedDevice => _lastUsed;
 
     /// <summary>Reports the mouse: whether one is present, its position and buttons 0 (left) and 1 (right).</summary>
     public void SetMouse(bool present, float x, float y, bool button0, bool button1)
@@ -143,6 +173,7 @@ public sealed class InputState
     public void ReleaseAll()
     {
         for (int k = 1; k < KeyCount; k++) SetKey((KeyCode)k, false);
+        _stick = Vector2.Zero;
         SetMouse(_mousePresent, _mousePosition.X, _mousePosition.Y, false, false);
         CancelTouches();
     }
@@ -160,14 +191,15 @@ public sealed class InputState
     public bool BackKeyDown => GetKeyDown(KeyCode.Escape);
 
     /// <summary>
-    /// "Horizontal" (right arrow or D is +1, left arrow or A is -1) or "Vertical" (up arrow or W is
-    /// +1, down arrow or S is -1); opposite keys cancel. Raw values, no smoothing.
+    /// "Horizontal" (right arrow, D or the pad's D-pad right is +1, left arrow, A or D-pad left -1)
+    /// or "Vertical" (up arrow, W or D-pad up +1, down arrow, S or D-pad down -1), plus the left
+    /// stick's lean, limited to -1 to 1; opposite keys cancel. Raw values, no smoothing.
     /// </summary>
     /// <exception cref="ArgumentException">Any other axis name; a misspelt axis should not read as still.</exception>
     public float GetAxis(string axisName)
     {
-        if (axisName == "Horizontal") return Axis(KeyCode.RightArrow, KeyCode.D, KeyCode.LeftArrow, KeyCode.A);
-        if (axisName == "Vertical") return Axis(KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S);
+        if (axisName == "Horizontal") return Math.Clamp(Axis(KeyCode.RightArrow, KeyCode.D, KeyCode.LeftArrow, KeyCode.A, KeyCode.GamepadDPadRight, KeyCode.GamepadDPadLeft) + _stick.X, -1f, 1f);
+        if (axisName == "Vertical") return Math.Clamp(Axis(KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S, KeyCode.GamepadDPadUp, KeyCode.GamepadDPadDown) + _stick.Y, -1f, 1f);
         throw new ArgumentException($"Unknown input axis '{axisName}'.", nameof(axisName));
     }
 
@@ -230,16 +262,20 @@ public sealed class InputState
 
     void SetButton(int button, bool down)
     {
-        if (down && !_buttonHeld[button]) _buttonPressed[button] = true;
+        if (down && !_buttonHeld[button])
+        {
+            _buttonPressed[button] = true;
+            _lastUsed = InputDevice.Keyboard;
+        }
         if (!down && _buttonHeld[button]) _buttonReleased[button] = true;
         _buttonHeld[button] = down;
     }
 
-    float Axis(KeyCode plus, KeyCode plusAlt, KeyCode minus, KeyCode minusAlt)
+    float Axis(KeyCode plus, KeyCode plusAlt, KeyCode minus, KeyCode minusAlt, KeyCode padPlus, KeyCode padMinus)
     {
         float value = 0f;
-        if (_keyHeld[(int)plus] || _keyHeld[(int)plusAlt]) value += 1f;
-        if (_keyHeld[(int)minus] || _keyHeld[(int)minusAlt]) value -= 1f;
+        if (_keyHeld[(int)plus] || _keyHeld[(int)plusAlt] || _keyHeld[(int)padPlus]) value += 1f;
+        if (_keyHeld[(int)minus] || _keyHeld[(int)minusAlt] || _keyHeld[(int)padMinus]) value -= 1f;
         return value;
     }
 

@@ -24,4 +24,13 @@ public enum KeyCode
 
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
     KeypadPeriod, KeypadDivide, KeypadMultiply, KeypadMinus, KeypadPlus, KeypadEnter,
+
+    // Gamepad buttons, by place on the pad (A the bottom face button, Y the top), so any pad maps alike.
+    GamepadA, GamepadB, GamepadX, GamepadY,
+    GamepadDPadUp, GamepadDPadDown, GamepadDPadLeft, GamepadDPadRight,
+    GamepadLeftShoulder, GamepadRightShoulder, GamepadLeftTrigger, GamepadRightTrigger,
+    GamepadBack, GamepadStart, GamepadLeftStickButton, GamepadRightStickButton,
+
+    // The left stick pushed past its dead zone, held like keys so menus and key checks can read it.
+    GamepadLeftStickUp, GamepadLeftStickDown, GamepadLeftStickLeft, GamepadLeftStickRight,
 }

@@ -11,8 +11,9 @@ namespace TankGrid.Game;
 /// held and dragged) that lands near the stick takes hold of it; the knob ("Head") follows it
 /// inside a circle, and the stick gives a heading in whole degrees (<see cref="direction"/>: 0 up,
 /// 90 left, -90 right, 180 down) and a throttle from 0 to 1 (<see cref="speed"/>). The arrow keys,
-/// and W, A, S, D, drive the same outputs. In four-way mode the heading snaps to up, left, right or
-/// down, and keeps the current one until the finger is well past the diagonal.
+/// W, A, S, D, and a gamepad's D-pad and left stick drive the same outputs. In four-way mode the
+/// heading snaps to up, left, right or down, and keeps the current one until the finger is well
+/// past the diagonal.
 /// </summary>
 /// <remarks>
 /// It runs in LateUpdate, after every other frame callback, so the weapon panel steers with the
@@ -76,6 +77,8 @@ public sealed class Joystick : Component
     [
         KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow,
         KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D,
+        KeyCode.GamepadDPadUp, KeyCode.GamepadDPadDown, KeyCode.GamepadDPadLeft, KeyCode.GamepadDPadRight,
+        KeyCode.GamepadLeftStickUp, KeyCode.GamepadLeftStickDown, KeyCode.GamepadLeftStickLeft, KeyCode.GamepadLeftStickRight,
     ];
 
     /// <summary>When set, the stick asks the input for the mouse's left-button drag as a finger while it is shown.</summary>

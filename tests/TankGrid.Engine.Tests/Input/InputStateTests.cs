@@ -79,6 +79,61 @@ public class InputStateTests
         Assert.Equal(0f, input.GetAxis("Vertical"));
     }
 
+    public static TheoryData<KeyCode[], float, float, float, float, KeyCode[]> PadCases => new()
+    {
+        // held buttons, stick x, stick y, then the axes and the stick keys held
+        { [], 0.25f, -0.2f, 0f, 0f, [] },
+        { [], 0.9f, 0f, 0.9f, 0f, [KeyCode.GamepadLeftStickRight] },
+        { [], -0.7f, 0.7f, -0.7f, 0.7f, [KeyCode.GamepadLeftStickLeft, KeyCode.GamepadLeftStickUp] },
+        { [], 0.2f, -0.95f, 0.2f, -0.95f, [KeyCode.GamepadLeftStickDown] },
+        { [KeyCode.GamepadDPadLeft, KeyCode.GamepadDPadUp], 0f, 0f, -1f, 1f, [] },
+        { [KeyCode.GamepadDPadRight, KeyCode.RightArrow], 1f, 0f, 1f, 0f, [KeyCode.GamepadLeftStickRight] },
+        { [KeyCode.GamepadDPadDown], 0f, 0.8f, 0f, -0.19999999f, [KeyCode.GamepadLeftStickUp] },
+        { [], 3f, 0f, 1f, 0f, [KeyCode.GamepadLeftStickRight] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PadCases))]
+    public void The_pad_feeds_the_axes_past_the_stick_dead_zone_and_holds_stick_keys(
+        KeyCode[] held, float x, float y, float horizontal, float vertical, KeyCode[] stickKeys)
+    {
+        var input = new InputState();
+        input.BeginFrame();
+        foreach (var key in held) input.SetKey(key, true);
+        input.SetGamepadStick(x, y);
+        Assert.Equal(horizontal, input.GetAxis("Horizontal"), 5);
+        Assert.Equal(vertical, input.GetAxis("Vertical"), 5);
+        KeyCode[] all = [KeyCode.GamepadLeftStickUp, KeyCode.GamepadLeftStickDown, KeyCode.GamepadLeftStickLeft, KeyCode.GamepadLeftStickRight];
+        foreach (var key in all) Assert.True(input.GetKey(key) == stickKeys.Contains(key), key.ToString());
+
+        input.BeginFrame();
+        input.SetGamepadStick(0f, 0f);
+        foreach (var key in stickKeys) Assert.True(input.GetKeyUp(key));
+    }
+
+    [Fact]
+    public void The_last_device_pressed_is_the_one_in_use()
+    {
+        var input = new InputState();
+        Assert.Equal(InputDevice.Keyboard, input.lastUsedDevice);
+        (Action<InputState> press, InputDevice expected)[] steps =
+        [
+            (i => i.SetKey(KeyCode.GamepadA, true), InputDevice.Gamepad),
+            // Holding a key down does not count again; a new press does.
+            (i => i.SetKey(KeyCode.Space, true), InputDevice.Keyboard),
+            (i => i.SetGamepadStick(0f, 1f), InputDevice.Gamepad),
+            (i => i.SetMouse(true, 1, 1, true, false), InputDevice.Keyboard),
+            (i => i.SetKey(KeyCode.GamepadStart, true), InputDevice.Gamepad),
+            (i => i.SetKey(KeyCode.Space, true), InputDevice.Gamepad),
+        ];
+        foreach (var (press, expected) in steps)
+        {
+            input.BeginFrame();
+            press(input);
+            Assert.Equal(expected, input.lastUsedDevice);
+        }
+    }
+
     [Fact]
     public void An_unknown_axis_name_is_an_error()
     {

@@ -208,6 +208,8 @@ public sealed class JoystickTests : IDisposable
     [InlineData(false, 45, -50.91f, 50.91f, KeyCode.W, KeyCode.A)]
     [InlineData(false, 180, 0f, -72f, KeyCode.S)]
     [InlineData(false, -90, 72f, 0f, KeyCode.D)]
+    [InlineData(false, -45, 50.91f, 50.91f, KeyCode.GamepadDPadUp, KeyCode.GamepadDPadRight)]
+    [InlineData(false, 180, 0f, -72f, KeyCode.GamepadDPadDown)]
     // Four-way: the knob still shows the keys' diagonal, the heading snaps, with no hysteresis.
     [InlineData(true, 0, 50.91f, 50.91f, KeyCode.UpArrow, KeyCode.RightArrow)]
     [InlineData(true, 180, -50.91f, -50.91f, KeyCode.DownArrow, KeyCode.LeftArrow)]
@@ -236,6 +238,22 @@ public sealed class JoystickTests : IDisposable
         Assert.Equal(0f, Stick.speed);
         Assert.Equal(Vector3.Zero, Stick.Head.LocalPosition);
         Assert.Equal(heading, Stick.direction);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0, 0f, 72f)]
+    [InlineData(-1f, 0f, 90, -72f, 0f)]
+    [InlineData(0.6f, -0.6f, -135, 30.5f, -30.5f)]
+    [InlineData(0.2f, 0.2f, null, 0f, 0f)]
+    public void ThePadsLeftStickSteersAsTheKeysDoPastItsDeadZone(float x, float y, int? heading, float knobX, float knobY)
+    {
+        Stick.fixedDirection = false;
+        _rig.Input.SetGamepadStick(x, y);
+        _rig.Frames();
+        Assert.Equal(heading != null, Stick.isUsing);
+        if (heading != null) Assert.Equal(heading, Stick.direction);
+        Assert.Equal(knobX, Stick.Head!.LocalPosition.X, 1);
+        Assert.Equal(knobY, Stick.Head.LocalPosition.Y, 1);
     }
 
     [Fact]
