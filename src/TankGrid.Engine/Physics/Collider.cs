@@ -28,6 +28,9 @@ public abstract class Collider : Component
     internal int StaticIndex = -1;
     internal int StaticTier = -1;
     internal bool IsFloorTile;
+
+    // The collider's cell in the floor grid, or -1: ending a tile must not search the whole floor.
+    internal int FloorIndex = -1;
     internal int QueryStamp;
     // The trigger flag the fixture was built with; contacts and queries go by it until the rebuild.
     internal bool FixtureIsTrigger;

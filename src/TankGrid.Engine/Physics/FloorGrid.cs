@@ -55,8 +55,11 @@ public sealed class FloorGrid
         if (x >= _width || y >= _height) Grow(Math.Max(x + 1, _width), Math.Max(y + 1, _height));
         if (tile.IsFloorTile) Unregister(tile);
         int index = y * _width + x;
-        if (_tiles[index] == null) _count++;
+        var previous = _tiles[index];
+        if (previous == null) _count++;
+        else previous.FloorIndex = -1;
         _tiles[index] = tile;
+        tile.FloorIndex = index;
         tile.IsFloorTile = true;
         if (tile.Id == 0) tile.Id = _physics.Scene.NextId();
         _physics.Scene.OnFloorRegistered(tile);
@@ -65,17 +68,21 @@ public sealed class FloorGrid
     /// <summary>Takes the collider out of the grid (it stays a floor collider, out of the plane).</summary>
     public void Unregister(Collider tile)
     {
-        for (int i = 0; i < _tiles.Length; i++)
-        {
-            if (_tiles[i] != tile) continue;
-            _tiles[i] = null;
-            _count--;
-        }
+        ArgumentNullException.ThrowIfNull(tile);
+        int index = tile.FloorIndex;
+        tile.FloorIndex = -1;
+        if (index < 0 || index >= _tiles.Length || _tiles[index] != tile) return;
+        _tiles[index] = null;
+        _count--;
     }
 
     /// <summary>Forgets every tile, keeping the grid's space and size.</summary>
     public void Clear()
     {
+        foreach (var tile in _tiles)
+        {
+            if (tile != null) tile.FloorIndex = -1;
+        }
         Array.Clear(_tiles);
         _count = 0;
     }
@@ -161,7 +168,12 @@ public sealed class FloorGrid
         var tiles = new Collider?[width * height];
         for (int y = 0; y < _height; y++)
         {
-            for (int x = 0; x < _width; x++) tiles[y * width + x] = _tiles[y * _width + x];
+            for (int x = 0; x < _width; x++)
+            {
+                var tile = _tiles[y * _width + x];
+                tiles[y * width + x] = tile;
+                if (tile != null) tile.FloorIndex = y * width + x;
+            }
         }
         _tiles = tiles;
         _width = width;

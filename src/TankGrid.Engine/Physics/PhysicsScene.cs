@@ -31,6 +31,11 @@ internal sealed class PhysicsScene
     readonly QueryReportFixtureDelegate _wakeCallback;
     readonly ContinuousContacts _continuous;
     int _nextId;
+    // While a whole scene ends, fixtures leave the shared static body all at once (see EndBulkRemoval):
+    // Aether's one-by-one removal rescans the body's fixture list each time, which made tearing
+    // down a large field take minutes.
+    bool _bulkRemoval;
+    int _bulkRemoved;
 
     public PhysicsScene(PhysicsWorld physics, ContactEvents events)
     {
@@ -50,7 +55,7 @@ internal sealed class PhysicsScene
     }
 
     public AWorld Aether { get; }
-    public Body StaticBody { get; }
+    public Body StaticBody { get; private set; }
     public int StaticColliderCount => _statics.Count;
     public int WatchedStaticCount => _statics.WatchedCount;
 
@@ -167,9 +172,42 @@ internal sealed class PhysicsScene
         var fixture = c.Fixture;
         var body = fixture?.Body;
         if (body == null) return;
+        if (_bulkRemoval && body == StaticBody)
+        {
+            // Left on the old static body, which EndBulkRemoval drops whole; the collider makes a new one if it comes back.
+            c.Fixture = null;
+            _bulkRemoved++;
+            return;
+        }
         body.Remove(fixture);
         // Removing a fixture recomputes the mass from densities, which we keep at zero.
         if (body.BodyType == BodyType.Dynamic && body.Tag is Rigidbody rb) body.Mass = rb.mass;
+    }
+
+    /// <summary>From now until <see cref="EndBulkRemoval"/>, static fixtures are not taken off one by one.</summary>
+    public void BeginBulkRemoval() => _bulkRemoval = true;
+
+    /// <summary>
+    /// Replaces the static body by a new one when fixtures were left on it: every static collider
+    /// still live is built again on the new body at the next flush. Costs one pass over the fixtures.
+    /// </summary>
+    public void EndBulkRemoval()
+    {
+        _bulkRemoval = false;
+        if (_bulkRemoved == 0) return;
+        _bulkRemoved = 0;
+        var old = StaticBody;
+        var fixtures = old.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var c = (Collider)fixtures[i].Tag;
+            if (c.Fixture != fixtures[i]) continue;
+            c.Fixture = null;
+            if (c.Live) MarkDirty(c);
+        }
+        Aether.Remove(old);
+        StaticBody = Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        StaticBody.IgnoreCCD = true;
     }
 
     static void UpdateBody(Rigidbody rb)

@@ -172,6 +172,11 @@ public sealed class PhysicsWorld
         Events.Deliver();
     }
 
+    /// <summary>A whole scene is about to end: its static colliders may leave together.</summary>
+    internal void BeginSceneTeardown() => Scene.BeginBulkRemoval();
+
+    internal void EndSceneTeardown() => Scene.EndBulkRemoval();
+
     internal void OnColliderDestroyed(Collider c)
     {
         Floor.OnTileDestroyed(c);

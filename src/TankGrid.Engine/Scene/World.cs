@@ -315,10 +315,18 @@ public sealed class World
     internal void DestroySceneObjects()
     {
         _scratch.Clear();
-        for (int i = _roots.Count - 1; i >= 0; i--)
+        Physics.BeginSceneTeardown();
+        try
         {
-            var root = _roots[i];
-            if (!root.SurvivesSceneChange) DestroyNow(root);
+            for (int i = _roots.Count - 1; i >= 0; i--)
+            {
+                var root = _roots[i];
+                if (!root.SurvivesSceneChange) DestroyNow(root);
+            }
+        }
+        finally
+        {
+            Physics.EndSceneTeardown();
         }
         _destroyQueue.Clear();
         CompactPerFrameLists();

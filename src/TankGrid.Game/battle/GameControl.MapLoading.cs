@@ -29,25 +29,46 @@ public sealed partial class GameControl
         return null;
     }
 
-    // The file reader takes any arrays; a battle also needs both spawn cells of the player's side
-    // and every cell it names on the grid.
-    static string? BattleFault(MapData data)
+    /// <summary>The highest enemy tank type a map's sequence may name; 0 and below play as type 1.</summary>
+    public const int LastEnemyType = 7;
+
+    // The file reader takes any arrays; a battle also needs both spawn cells of the player's side,
+    // a base to defend, somewhere for its enemies to come in, and every 2 x 2 block it names on the grid.
+    /// <summary>Why a battle cannot be played on <paramref name="data"/>, or null when it can; the editor and tools ask too.</summary>
+    public static string? BattleFault(MapData data)
     {
         var players = data.playerLocation;
         if (players == null || players.Length < 2)
             return $"it has {players?.Length ?? 0} player spawn cell(s) ('p'); the player and the helper need two.";
+        if (data.starLocation == null || data.starLocation.Length == 0)
+            return "it has no base ('s'), so the battle would be lost at once.";
+        var sequence = data.tankSequence;
+        if (sequence != null && sequence.Length > 0 && (data.emenyLocation == null || data.emenyLocation.Length == 0))
+            return $"it lists {sequence.Length} enemies ('t') but no enemy spawn cell ('e'), so the battle could never end.";
+        if (sequence != null)
+        {
+            for (int i = 0; i < sequence.Length; i++)
+            {
+                if (sequence[i] < 0 || sequence[i] > LastEnemyType)
+                    return $"enemy {i} of the tank sequence ('t') is of type {sequence[i]}; enemy types run from 1 to {LastEnemyType}.";
+            }
+        }
         return CellFault(data, players, "player spawn cell ('p')")
             ?? CellFault(data, data.emenyLocation, "enemy spawn cell ('e')")
             ?? CellFault(data, data.starLocation, "base cell ('s')");
     }
 
+    // Bases and spawn points cover their cell and the three above and to the right of it.
     static string? CellFault(MapData data, Location[]? cells, string what)
     {
         if (cells == null) return null;
         for (int i = 0; i < cells.Length; i++)
         {
-            if (!data.Contains(cells[i].x, cells[i].y))
-                return $"{what} {i} at {cells[i]} lies outside the {data.boardsizeX} x {data.boardsizeY} grid.";
+            var cell = cells[i];
+            if (!data.Contains(cell.x, cell.y))
+                return $"{what} {i} at {cell} lies outside the {data.boardsizeX} x {data.boardsizeY} grid.";
+            if (!data.Contains(cell.x + 1, cell.y + 1))
+                return $"{what} {i} at {cell} covers 2 x 2 cells, which leave the {data.boardsizeX} x {data.boardsizeY} grid.";
         }
         return null;
     }

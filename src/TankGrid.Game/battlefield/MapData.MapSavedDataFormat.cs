@@ -58,10 +58,15 @@ public sealed partial class MapData
         internal MapData ToMapData(string source)
         {
             if (x < 1 || y < 1) throw new InvalidDataException($"{source}: a map of {x} x {y} cells is not possible; both sizes must be at least 1.");
-            long needed = 3L * x * y;
+            if (x > MaxBoardSide || y > MaxBoardSide)
+                throw new InvalidDataException($"{source}: a map of {x} x {y} cells is larger than the game plays; each side may have at most {MaxBoardSide} cells.");
+            int needed = 3 * x * y;
             int length = m?.Length ?? 0;
-            if (length < needed)
-                throw new InvalidDataException($"{source}: the grid 'm' holds {length} entries, but {x} x {y} cells need 3 x {x} x {y} = {needed}.");
+            if (length != needed)
+            {
+                throw new InvalidDataException($"{source}: the grid 'm' holds {length} entries, but {x} x {y} cells need 3 x {x} x {y} = {needed}"
+                    + (length > needed ? "; the rest would be lost." : "."));
+            }
             var data = new MapData(x, y)
             {
                 starLocation = s,

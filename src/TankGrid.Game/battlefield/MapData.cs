@@ -13,6 +13,12 @@ public sealed partial class MapData
     /// <summary>Highest value of any layer of a cell.</summary>
     public const int MaxLayerValue = 8;
 
+    /// <summary>
+    /// The most cells a map file may have on a side. Twice the editor's new map, and small enough
+    /// that a field full of blocks is built and torn down in a fraction of a second.
+    /// </summary>
+    public const int MaxBoardSide = 52;
+
     public int boardsizeX;
     public int boardsizeY;
 

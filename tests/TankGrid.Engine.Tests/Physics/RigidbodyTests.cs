@@ -189,4 +189,40 @@ public class RigidbodyTests
         Assert.Equal(1, f.Physics.SphereCastAll(Vector3.Zero, 0.1f, Vector3.UnitY, 5f, PhysicsWorld.AllLayers, QueryTriggers.UseGlobal, hits));
         Assert.Same(pieces[299], hits[0].collider);
     }
+
+    [Fact]
+    public void A_scene_change_drops_the_scenes_static_colliders_together_and_keeps_the_survivors_solid()
+    {
+        var f = new PhysicsFixture();
+        f.World.Scenes.Register("next", _ => { });
+        var survivor = f.Box("survivor", 0f, 5f, 4f, 1f);
+        survivor.SceneObject.SurviveSceneChange();
+        var floorObject = new SceneObject("land", f.World);
+        var tile = floorObject.AddComponent<BoxCollider>();
+        f.Physics.Floor.Setup(null, 30, 30);
+        f.Physics.Floor.Register(3, 3, tile);
+        for (int x = 0; x < 30; x++)
+        {
+            for (int y = 10; y < 40; y++) f.Box($"piece{x},{y}", x, y, 0.5f, 0.5f);
+        }
+        f.Steps(1);
+        Assert.Equal(901, f.Physics.StaticFixtureCount);
+
+        f.World.Scenes.LoadNow("next");
+        var ball = f.Ball("ball", 0f, 0f, 0.4f);
+        ball.useGravity = false;
+        ball.velocity = new Vector3(0f, 5f, 0f);
+        f.Steps(50);
+
+        Assert.Equal(1, f.Physics.StaticFixtureCount);
+        Assert.Equal(2, f.Physics.AetherBodyCount);
+        Assert.InRange(ball.position.Y, 4f, 4.2f);
+        Assert.Null(f.Physics.Floor.GetTile(3, 3));
+
+        // The ended tile's cell serves a new tile; forgetting the old one again leaves the new one be.
+        var next = new SceneObject("land2", f.World).AddComponent<BoxCollider>();
+        f.Physics.Floor.Register(3, 3, next);
+        f.Physics.Floor.Unregister(tile);
+        Assert.Same(next, f.Physics.Floor.GetTile(3, 3));
+    }
 }

@@ -72,18 +72,6 @@ public sealed class BattleFlowTests
     }
 
     [Fact]
-    public void AMapWithoutEnemySpawnsBringsNoEnemy()
-    {
-        using var run = new BattleRun(BattleRun.Map([1, 2], enemySpawns: []));
-        run.Start();
-        run.RunSeconds(5f);
-
-        Assert.Equal(0, run.EnemiesOnField());
-        Assert.Equal(0, run.Game.enemyIndex);
-        Assert.True(run.Game.isPlaygame);
-    }
-
-    [Fact]
     public void AnEmptyTankSequenceIsWonAtTheFirstCheck()
     {
         using var run = new BattleRun(BattleRun.Map([]));

@@ -292,7 +292,8 @@ public sealed class ItemEffectTests
     [Fact]
     public void ButtonsThatNeedATargetKeepTheirItemsWithoutOne()
     {
-        using var run = new BattleRun(BattleRun.Map([1], enemySpawns: []), s => s.tankLevel = 1);
+        // No enemy ever comes: the sequence is empty, and the field is checked before the first end check.
+        using var run = new BattleRun(BattleRun.Map([]), s => s.tankLevel = 1);
         var game = run.Game;
         run.Start();
         run.Items.bomb = 1;

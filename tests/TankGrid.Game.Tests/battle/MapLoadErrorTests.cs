@@ -67,6 +67,12 @@ public sealed class MapLoadErrorTests
         { "no helper spawn", "player spawn cell(s)" },
         { "base off the grid", "base cell ('s') 0 at (20,3)" },
         { "enemy spawn off the grid", "enemy spawn cell ('e') 1 at (-1,14)" },
+        { "no base", "no base ('s')" },
+        { "enemies without a spawn", "no enemy spawn cell ('e')" },
+        { "base half off the grid", "base cell ('s') 0 at (15,3) covers 2 x 2 cells" },
+        { "helper spawn on the top row", "player spawn cell ('p') 1 at (4,15) covers 2 x 2 cells" },
+        { "unknown tank type", "enemy 1 of the tank sequence ('t') is of type 8" },
+        { "negative tank type", "is of type -3" },
     };
 
     [Theory]
@@ -78,7 +84,13 @@ public sealed class MapLoadErrorTests
         {
             case "no helper spawn": map.playerLocation = [BattleRun.PlayerSpawn]; break;
             case "base off the grid": map.starLocation = [new Location(20, 3)]; break;
-            default: map.emenyLocation = [BattleRun.EnemySpawns[0], new Location(-1, 14)]; break;
+            case "enemy spawn off the grid": map.emenyLocation = [BattleRun.EnemySpawns[0], new Location(-1, 14)]; break;
+            case "no base": map.starLocation = []; break;
+            case "enemies without a spawn": map.emenyLocation = null; break;
+            case "base half off the grid": map.starLocation = [new Location(15, 3)]; break;
+            case "helper spawn on the top row": map.playerLocation = [BattleRun.PlayerSpawn, new Location(4, 15)]; break;
+            case "unknown tank type": map.tankSequence = [1, 8]; map.itemSequence = [0, 0]; break;
+            default: map.tankSequence = [-3]; break;
         }
         using var run = new BattleRun(map);
         run.RunSeconds(3f);

@@ -102,6 +102,10 @@ public class MapDataTests
     [InlineData("{\"x\":2,\"y\":1,\"m\":[0,9,0,0,0,0]}", "cell (0,0) has ground value 9")]
     [InlineData("{\"x\":0,\"y\":3,\"m\":[]}", "a map of 0 x 3 cells is not possible")]
     [InlineData("{\"x\":\"26\",\"y\":26}", "'x' holds the text \"26\"")]
+    [InlineData("{\"x\":1,\"y\":1,\"m\":[0,0,0,0]}", "holds 4 entries, but 1 x 1 cells need 3 x 1 x 1 = 3; the rest would be lost")]
+    // 3 x y wraps a 64-bit count here: the size check must come first.
+    [InlineData("{\"x\":2147483647,\"y\":2147483647,\"m\":[]}", "at most 52 cells")]
+    [InlineData("{\"x\":53,\"y\":2,\"m\":[]}", "each side may have at most 52 cells")]
     public void A_damaged_map_fails_naming_the_map_and_the_fault(string content, string fault)
     {
         using var maps = new MapFolder();
