@@ -25,7 +25,8 @@ public static class FieldCamera
     /// <summary>The highest things on the field, towards the camera (sky tiles).</summary>
     const float TopHeight = 1.2f;
 
-    public static void Fit(Camera camera, int sizeX, int sizeY)
+    /// <summary>Fits the field to a view of <paramref name="aspect"/> (width / height); the window's shape unless told.</summary>
+    public static void Fit(Camera camera, int sizeX, int sizeY, float aspect = Aspect)
     {
         float tilt = TiltDegrees * MathF.PI / 180f;
         // Cells run from -0.5 to size - 0.5; the boundary adds its reach on every side.
@@ -41,7 +42,7 @@ public static class FieldCamera
         float viewHeight = spanY * MathF.Cos(tilt) + TopHeight * MathF.Sin(tilt) + 2f * Margin;
         float viewWidth = spanX + 2f * Margin;
         camera.Orthographic = true;
-        camera.OrthographicSize = MathF.Max(viewHeight * 0.5f, viewWidth * 0.5f / Aspect);
+        camera.OrthographicSize = MathF.Max(viewHeight * 0.5f, viewWidth * 0.5f / aspect);
         camera.NearClip = 1f;
         camera.FarClip = distance * 2f;
     }
