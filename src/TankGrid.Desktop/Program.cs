@@ -8,8 +8,6 @@ namespace TankGrid.Desktop;
 
 public static class Program
 {
-    static readonly (int World, int Area, int Map) FirstMap = (0, 0, 0);
-
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var commandLine, out string error))
@@ -55,9 +53,8 @@ public static class Program
         world.Log += static message => Console.Error.WriteLine(message);
         GameServices.Configure(world, dataFolder.FolderPath);
         SceneCatalog.Register(world);
-        // Until the game has its menus, a plain start plays the campaign's first map.
-        var battle = commandLine.Battle ?? (commandLine.Drive ? null : FirstMap);
-        string firstScene = battle == null ? DriveScene.Name : GameScene.SceneName;
+        var battle = commandLine.Battle;
+        string firstScene = battle != null ? GameScene.SceneName : commandLine.Drive ? DriveScene.Name : MainMenuScene.SceneName;
         string? battleError = null;
         if (battle != null)
         {

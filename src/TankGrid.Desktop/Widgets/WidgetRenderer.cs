@@ -19,6 +19,9 @@ namespace TankGrid.Desktop.Widgets;
 public sealed class WidgetRenderer : IDesktopPart, IDisposable
 {
     const int SweepEveryFrames = 600;
+    const float FocusGap = 4f;
+    const float FocusThickness = 3f;
+    static readonly Raylib_cs.Color FocusColor = new(255, 214, 90, 255);
 
     static readonly Vector2[] OutlineOffsets =
     [
@@ -75,6 +78,7 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
                 DrawnCount++;
             }
         }
+        DrawFocus(registry.focus);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 
@@ -82,6 +86,16 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
     }
 
     public void Shutdown() => Dispose();
+
+    // A ring just outside the focused button, over everything, while the player uses keys.
+    void DrawFocus(UIFocus focus)
+    {
+        var button = focus.focused;
+        if (!focus.visible || button == null || !button.IsDrawn) return;
+        var rect = button.screenRect;
+        var ring = new Rectangle(rect.X - FocusGap, _screenHeight - rect.YMax - FocusGap, rect.Width + FocusGap * 2f, rect.Height + FocusGap * 2f);
+        Raylib.DrawRectangleLinesEx(ring, FocusThickness, FocusColor);
+    }
 
     public void Dispose()
     {

@@ -187,8 +187,8 @@ public sealed class InputState
     /// <summary>True in the frame the key went up.</summary>
     public bool GetKeyUp(KeyCode key) => InRange(key) && _keyReleased[(int)key];
 
-    /// <summary>True in the frame the back key (Escape) went down.</summary>
-    public bool BackKeyDown => GetKeyDown(KeyCode.Escape);
+    /// <summary>True in the frame the back key (Escape, or gamepad B) went down.</summary>
+    public bool BackKeyDown => GetKeyDown(KeyCode.Escape) || GetKeyDown(KeyCode.GamepadB);
 
     /// <summary>
     /// "Horizontal" (right arrow, D or the pad's D-pad right is +1, left arrow, A or D-pad left -1)

@@ -82,6 +82,9 @@ public sealed class Button : Widget
     /// <summary>A key that presses the button like a pointer: press on key down, release and click on key up.</summary>
     public KeyCode hotKey { get; set; }
 
+    /// <summary>Cleared for buttons that have keys of their own (a battle's screen buttons): the arrow keys' focus passes them by.</summary>
+    public bool navigable { get; set; } = true;
+
     /// <summary>When cleared the button shows its disabled tint, ends a press in progress and takes no new ones.</summary>
     public bool isEnabled
     {
@@ -215,18 +218,26 @@ public sealed class Button : Widget
     void FollowHotKey()
     {
         var input = World.Services.Input;
-        if (input.GetKeyDown(hotKey) && !_keyHeld && _isEnabled)
-        {
-            bool first = !isPressed;
-            _keyHeld = true;
-            if (first) BeginPress();
-        }
-        if (input.GetKeyUp(hotKey) && _keyHeld)
-        {
-            _keyHeld = false;
-            if (!isPressed) EndPress();
-            if (_isEnabled) Fire(onClick, clickCalls, "click");
-        }
+        if (input.GetKeyDown(hotKey)) KeyDown();
+        if (input.GetKeyUp(hotKey)) KeyUp();
+    }
+
+    /// <summary>A key that presses this button (its hot key, or the focus's accept key) went down.</summary>
+    internal void KeyDown()
+    {
+        if (_keyHeld || !_isEnabled) return;
+        bool first = !isPressed;
+        _keyHeld = true;
+        if (first) BeginPress();
+    }
+
+    /// <summary>The key went up: the press ends with a click.</summary>
+    internal void KeyUp()
+    {
+        if (!_keyHeld) return;
+        _keyHeld = false;
+        if (!isPressed) EndPress();
+        if (_isEnabled) Fire(onClick, clickCalls, "click");
     }
 
     void BeginPress()

@@ -119,6 +119,12 @@ public sealed class UIEventSystem
     {
         _registry.Layout();
         var input = _registry.World.Services.Input;
+        ProcessPointers(input);
+        _registry.focus.Process(input);
+    }
+
+    void ProcessPointers(InputState input)
+    {
         _overUI = false;
         ref var mouse = ref _pointers[0];
         if (input.mousePresent)

@@ -24,6 +24,7 @@ public sealed class UIRegistry
     {
         World = world;
         events = new UIEventSystem(this);
+        focus = new UIFocus(this);
     }
 
     /// <summary>The widget layer of the world, made on first use.</summary>
@@ -36,6 +37,9 @@ public sealed class UIRegistry
 
     /// <summary>Pointer hits, hover, press, release and click of this world's buttons.</summary>
     public UIEventSystem events { get; }
+
+    /// <summary>The arrow keys' and gamepad's focus over this world's buttons; moved with the pointer events each frame.</summary>
+    public UIFocus focus { get; }
 
     public int screenWidth => _screenWidth;
     public int screenHeight => _screenHeight;
@@ -109,6 +113,7 @@ public sealed class UIRegistry
     internal void Detach(Widget widget)
     {
         events.Forget(widget);
+        focus.Forget(widget);
         if (widget.RootRef != null) widget.RootRef.RemoveWidget(widget);
         else _orphans.Remove(widget);
     }

@@ -135,6 +135,8 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
         button.hoverColor = new Color(0.24f, 0.27f, 0.33f, 0.95f);
         button.pressedColor = new Color(0.34f, 0.38f, 0.46f, 0.95f);
         button.depth = 2;
+        // Fired by its own key; the arrow keys steer, they must not walk a focus over it.
+        button.navigable = false;
 
         var fill = Box(face.SceneObject, "Charge", size - new Vector2(10f, 10f), new Color(1f, 0.62f, 0.2f, 0.9f), UIAnchor.Center, Vector2.Zero, 3);
         fill.spriteName = ControlSprites.Disc;

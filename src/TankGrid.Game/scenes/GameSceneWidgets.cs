@@ -73,6 +73,8 @@ internal static class GameSceneWidgets
         int depth, SceneObject target, string method, KeyCode key)
     {
         var button = Button(parent, name, caption, size, anchor, offset, depth);
+        // It has a key of its own; in a battle the arrow keys steer, so no focus walks over it.
+        button.navigable = false;
         var keyButton = button.SceneObject.AddComponent<KeyButton>();
         keyButton.button = button;
         keyButton.target = target;

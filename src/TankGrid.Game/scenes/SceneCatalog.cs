@@ -16,6 +16,7 @@ public static class SceneCatalog
 
     public static void Register(World world)
     {
+        world.Scenes.Register(MainMenuScene.SceneName, MainMenuScene.Build);
         world.Scenes.Register(MapView, MapViewScene.Build);
         world.Scenes.Register(DriveScene.Name, DriveScene.Build);
         world.Scenes.Register(GameScene.SceneName, GameScene.Build);

@@ -34,6 +34,7 @@ public sealed class GameStates : Component
 
     int hashcode;
     int _language;
+    bool _askLanguage;
     PreferencesStore? _preferences;
 
     /// <summary>The store; made with its object, its records and the language on first use.</summary>
@@ -107,6 +108,17 @@ public sealed class GameStates : Component
                 + Remainder(keySum + seed, SecondModulus)
                 + Remainder(LargeConstant, number + keySum);
         }
+    }
+
+    /// <summary>
+    /// True once per run, on the first run of the game (its language was guessed from the
+    /// system's): the main menu then asks the player for it.
+    /// </summary>
+    public bool TakeLanguageQuestion()
+    {
+        bool ask = _askLanguage;
+        _askLanguage = false;
+        return ask;
     }
 
     /// <summary>Switches to the language (0 English, 1 traditional, 2 simplified Chinese) and stores it.</summary>
@@ -214,6 +226,7 @@ public sealed class GameStates : Component
         SaveGameLanguage(chosen);
         // No flush of its own: it reaches storage with the next one.
         Preferences.SetInt(PreferenceKeys.GameInitialized, 1);
+        _askLanguage = true;
     }
 
     void SelectLanguage(int number) => World.Services.Localization.CurrentLanguage = LanguageName(number);
