@@ -6,7 +6,8 @@ using TankGrid.Game.Tools;
 
 namespace TankGrid.Desktop.Tests.Window;
 
-public sealed class MapPictureWindowTests : IClassFixture<RendererWindow>, IDisposable
+[Collection(RendererWindowCollection.Name)]
+public sealed class MapPictureWindowTests : IDisposable
 {
     const string FirstMap = "World-00/Map-00-000-00";
 

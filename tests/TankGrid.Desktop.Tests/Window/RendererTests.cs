@@ -4,7 +4,8 @@ using TankGrid.Engine.Scene;
 
 namespace TankGrid.Desktop.Tests.Window;
 
-public class RendererTests : IClassFixture<RendererWindow>
+[Collection(RendererWindowCollection.Name)]
+public class RendererTests
 {
     readonly RendererWindow _window;
 

@@ -86,3 +86,13 @@ public sealed class RendererWindow : IDisposable
         if (_failure == null) _thread.Join();
     }
 }
+
+/// <summary>
+/// The test classes that draw share the one window: Raylib holds a single window per process,
+/// and two classes opening their own at once crash it.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class RendererWindowCollection : ICollectionFixture<RendererWindow>
+{
+    public const string Name = "Renderer window";
+}
