@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using TankGrid.Game.Tools;
 
 namespace TankGrid.Desktop;
 
@@ -13,7 +14,7 @@ public sealed class CommandLine
     /// <summary>Exit code for a command line that could not be understood.</summary>
     public const int UsageExitCode = 2;
 
-    sealed record Option(string Name, string Arguments, string Help, Func<CommandLine, string[], string?> Apply);
+    sealed record Option(string Name, string Arguments, string Help, Func<CommandLine, string[], string?> Apply, bool Repeatable = false);
 
     static readonly Option[] Options =
     [
@@ -59,12 +60,14 @@ public sealed class CommandLine
             c.Battle = (world, area, map);
             return null;
         }),
-        new("--difficulty", "D", "the battle's difficulty, 0 to 4 (default: the options' choice)", static (c, a) =>
+        new("--difficulty", "D", "the battle's difficulty, 0 to 4 (default: the options' choice); repeatable for --campaign-report", static (c, a) =>
         {
             if (!TryInRange(a[0], 4, out int d)) return $"--difficulty needs a number from 0 to 4, not '{a[0]}'.";
+            if (c._difficulties.Contains(d)) return $"--difficulty {d} is given twice.";
             c.Difficulty = d;
+            c._difficulties.Add(d);
             return null;
-        }),
+        }, Repeatable: true),
         new("--advance", "", "play the map from the area's advance list", static (c, _) =>
         {
             c.Advance = true;
@@ -95,6 +98,48 @@ public sealed class CommandLine
             c.BenchmarkBattle = true;
             return null;
         }),
+        new("--autopilot", "", "with --battle: the autopilot plays the player's tank in the window", static (c, _) =>
+        {
+            c.Autopilot = true;
+            return null;
+        }),
+        new("--campaign-report", "", "play every map of a world headless at each difficulty and write a table of win rates", static (c, _) =>
+        {
+            c.CampaignReport = true;
+            return null;
+        }),
+        new("--world", "W", "the campaign report's world, 0 to 99 (default 0)", static (c, a) =>
+        {
+            if (!TryInRange(a[0], 99, out int world)) return $"--world needs a world number from 0 to 99, not '{a[0]}'.";
+            c.World = world;
+            return null;
+        }),
+        new("--seeds", "N", "battles per map, mode and difficulty in the campaign report, 1 to 1000 (default 10)", static (c, a) =>
+        {
+            if (!TryPositive(a[0], out int n) || n > MaxSeeds) return $"--seeds needs a whole number from 1 to {MaxSeeds}, not '{a[0]}'.";
+            c.Seeds = n;
+            return null;
+        }),
+        new("--kit", "fresh|stocked", "what the player brings: a new player's kit, or three lives, a helper and one of each item (default: both)", static (c, a) =>
+        {
+            if (!CampaignKits.TryParse(a[0], out var kit)) return $"--kit needs 'fresh' or 'stocked', not '{a[0]}'.";
+            c.Kit = kit;
+            return null;
+        }),
+        new("--maps", "A-B", "the campaign report's maps by index across the world's areas (area x 10 + map)", static (c, a) =>
+        {
+            var parts = a[0].Split('-');
+            if (parts.Length != 2 || !TryInRange(parts[0], MaxMapIndex, out int first) || !TryInRange(parts[1], MaxMapIndex, out int last) || last < first)
+                return $"--maps needs a range of map indices such as 0-9 (first no greater than last), not '{a[0]}'.";
+            c.Maps = (first, last);
+            return null;
+        }),
+        new("--out", "DIR", "the folder the campaign report's tables go to (default: reports in the data folder)", static (c, a) =>
+        {
+            if (string.IsNullOrWhiteSpace(a[0])) return "--out needs a folder path.";
+            c.OutDir = a[0];
+            return null;
+        }),
         new("--help", "", "show this text", static (c, _) =>
         {
             c.ShowHelp = true;
@@ -116,6 +161,35 @@ public sealed class CommandLine
 
     /// <summary>The battle's difficulty, or null for the one chosen in the options.</summary>
     public int? Difficulty { get; private set; }
+
+    readonly List<int> _difficulties = new();
+
+    /// <summary>Every difficulty given, in order (the campaign report plays each).</summary>
+    public IReadOnlyList<int> Difficulties => _difficulties;
+
+    /// <summary>The autopilot plays the battle given with <c>--battle</c>.</summary>
+    public bool Autopilot { get; private set; }
+
+    public bool CampaignReport { get; private set; }
+
+    /// <summary>The campaign report's world, or null for world 0.</summary>
+    public int? World { get; private set; }
+
+    public const int MaxSeeds = 1000;
+
+    /// <summary>The campaign report's seeds per row, or null for 10.</summary>
+    public int? Seeds { get; private set; }
+
+    /// <summary>The one kit to play with, or null for both (the campaign report) or a new player's (the simulator).</summary>
+    public CampaignKit? Kit { get; private set; }
+
+    public const int MaxMapIndex = 9999;
+
+    /// <summary>The campaign report's first and last map index, or null for every map of the world.</summary>
+    public (int First, int Last)? Maps { get; private set; }
+
+    /// <summary>Where the campaign report writes its tables, or null for the data folder's reports folder.</summary>
+    public string? OutDir { get; private set; }
 
     /// <summary>The battle's map is from the area's advance list.</summary>
     public bool Advance { get; private set; }
@@ -173,7 +247,7 @@ public sealed class CommandLine
                 error = arg.StartsWith('-') ? $"unknown option '{arg}'." : $"unexpected argument '{arg}'.";
                 return false;
             }
-            if (!seen.Add(option.Name))
+            if (!seen.Add(option.Name) && !option.Repeatable)
             {
                 error = $"{option.Name} is given twice.";
                 return false;
@@ -203,9 +277,16 @@ public sealed class CommandLine
             error = "--screenshot cannot be used with --benchmark-render.";
             return false;
         }
-        if (commandLine.Battle == null && commandLine.Simulate == null && (commandLine.Difficulty != null || commandLine.Advance))
+        if (commandLine.Battle == null && commandLine.Simulate == null && (commandLine.Advance || (commandLine.Difficulty != null && !commandLine.CampaignReport)))
         {
-            error = (commandLine.Advance ? "--advance" : "--difficulty") + " only goes with --battle WORLD AREA MAP or --simulate WORLD AREA MAP.";
+            error = (commandLine.Advance ? "--advance" : "--difficulty") + " only goes with --battle WORLD AREA MAP or --simulate WORLD AREA MAP"
+                + (commandLine.Advance ? "." : " or --campaign-report.");
+            return false;
+        }
+        string? campaign = CampaignFault(commandLine, seen);
+        if (campaign != null)
+        {
+            error = campaign;
             return false;
         }
         if (commandLine.Battle != null && commandLine.BenchmarkRender)
@@ -222,14 +303,33 @@ public sealed class CommandLine
         return true;
     }
 
+    static readonly string[] CampaignOnly = ["--world", "--seeds", "--maps", "--out"];
+
+    // The report's own options go with it alone (the kit also with the simulator); the report
+    // plays both modes and its own seeds.
+    static string? CampaignFault(CommandLine c, HashSet<string> seen)
+    {
+        if (!c.CampaignReport)
+        {
+            foreach (var own in CampaignOnly)
+            {
+                if (seen.Contains(own)) return $"{own} only goes with --campaign-report.";
+            }
+            if (c.Kit != null && c.Simulate == null) return "--kit only goes with --campaign-report or --simulate WORLD AREA MAP.";
+            if (c.Difficulties.Count > 1) return "--difficulty is given twice.";
+        }
+        if (c.Autopilot && c.Battle == null) return "--autopilot only goes with --battle WORLD AREA MAP.";
+        return null;
+    }
+
     // The simulator and the battle benchmark run without a window: nothing that needs one goes with them.
     static string? HeadlessFault(CommandLine c, HashSet<string> seen)
     {
         if (c.Simulate == null && (seen.Contains("--runs") || (seen.Contains("--seed") && !c.BenchmarkBattle)))
             return (seen.Contains("--runs") ? "--runs" : "--seed") + " only goes with --simulate WORLD AREA MAP.";
-        string? mode = c.Simulate != null ? "--simulate" : c.BenchmarkBattle ? "--benchmark-battle" : null;
+        string? mode = c.Simulate != null ? "--simulate" : c.BenchmarkBattle ? "--benchmark-battle" : c.CampaignReport ? "--campaign-report" : null;
         if (mode == null) return null;
-        string[] windowed = ["--battle", "--benchmark-render", "--smoke", "--screenshot", "--benchmark-battle", "--simulate"];
+        string[] windowed = ["--battle", "--benchmark-render", "--smoke", "--screenshot", "--benchmark-battle", "--simulate", "--campaign-report"];
         foreach (var other in windowed)
         {
             if (other != mode && seen.Contains(other)) return $"{mode} cannot be used with {other}.";

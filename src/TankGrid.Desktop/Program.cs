@@ -3,6 +3,7 @@ using TankGrid.Engine.Scene;
 using TankGrid.Engine.Storage;
 using TankGrid.Game;
 using TankGrid.Game.Scenes;
+using TankGrid.Game.Tools;
 
 namespace TankGrid.Desktop;
 
@@ -25,6 +26,7 @@ public static class Program
         {
             // Headless modes first: they must not load the window's library at all.
             if (commandLine.Simulate != null) return SimulateCommand.Run(commandLine, Console.Out, Console.Error, !Console.IsErrorRedirected);
+            if (commandLine.CampaignReport) return CampaignReportCommand.Run(commandLine, Console.Out, Console.Error, !Console.IsErrorRedirected);
             if (commandLine.BenchmarkBattle) return BattleBenchmarkCommand.Run(commandLine, Console.Out);
             return commandLine.BenchmarkRender ? RenderBenchmark.Run() : Play(commandLine);
         }
@@ -53,6 +55,8 @@ public static class Program
         world.Log += static message => Console.Error.WriteLine(message);
         GameServices.Configure(world, dataFolder.FolderPath);
         SceneCatalog.Register(world);
+        // Anyone can watch the autopilot play: it takes the player's controls in every battle.
+        if (commandLine.Autopilot) world.Scenes.Register(GameScene.SceneName, static w => Autopilot.Attach(GameScene.Create(w)));
         var battle = commandLine.Battle;
         string firstScene = battle != null ? GameScene.SceneName : commandLine.Drive ? DriveScene.Name : MainMenuScene.SceneName;
         string? battleError = null;

@@ -16,7 +16,7 @@ public static class SimulateCommand
     {
         ArgumentNullException.ThrowIfNull(commandLine);
         var map = commandLine.Simulate ?? throw new ArgumentException("The command line names no map to simulate.", nameof(commandLine));
-        var setup = new BattleSetup
+        var plain = new BattleSetup
         {
             WorldID = map.World,
             AreaID = map.Area,
@@ -26,6 +26,7 @@ public static class SimulateCommand
             // Maps saved by the editor are simulated as the game would play them; nothing is written there.
             MapsFolder = UserDataFolder.Resolve(commandLine.DataDir).MapsFolder,
         };
+        var setup = commandLine.Kit is { } kit ? kit.Equip(plain) : plain;
         long seed = commandLine.Seed ?? Random.Shared.NextInt64(0, int.MaxValue);
         int runs = commandLine.Runs;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "simulating Map-{0:00}-{1:000}-{2:00}{3} at difficulty {4}, {5} run{6} from seed {7}",

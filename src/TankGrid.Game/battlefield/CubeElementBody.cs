@@ -35,9 +35,12 @@ public sealed class CubeElementBody : GameElement
     /// <summary>Radius of the sweeps that find neighbouring pieces.</summary>
     public const float SweepRadius = 0.05f;
 
-    // PERF: hits land in reused lists; the front check runs while a neighbour sweep's hits are read, so it has its own.
-    static readonly List<RaycastHit> NeighbourHits = new();
-    static readonly List<RaycastHit> FrontHits = new();
+    // PERF: hits land in reused lists, one pair per thread for battles side by side; the front
+    // check runs while a neighbour sweep's hits are read, so it has its own.
+    [ThreadStatic] static List<RaycastHit>? _neighbourHits;
+    [ThreadStatic] static List<RaycastHit>? _frontHits;
+    static List<RaycastHit> NeighbourHits => _neighbourHits ??= new();
+    static List<RaycastHit> FrontHits => _frontHits ??= new();
 
     /// <summary>
     /// Takes the pieces beside this one along <paramref name="direction"/>, one step (0.5 for small

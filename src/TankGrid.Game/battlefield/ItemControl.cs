@@ -23,7 +23,10 @@ public sealed class ItemControl : Component
     public Texture2D[] texture = [];
 
     /// <summary>The item dropper of the running battle scene, or null outside one.</summary>
-    public static ItemControl? share { get; private set; }
+    // One per thread: battles played side by side in one process each have their own.
+    [ThreadStatic] static ItemControl? _share;
+
+    public static ItemControl? share { get => _share; private set => _share = value; }
 
     protected override void Awake() => share = this;
 

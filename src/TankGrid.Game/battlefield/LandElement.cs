@@ -16,11 +16,15 @@ public sealed class LandElement : GameElement
     public const int WaterKindA = (int)LandKind.River;
     public const int WaterKindB = (int)LandKind.Lake;
 
+    // One set per thread: battles played side by side in one process each have their own.
+    [ThreadStatic] static Material?[]? _lands;
+    [ThreadStatic] static bool[]? _isSetupMovingLoop;
+
     /// <summary>The shared material of each land kind 0 to 8, made from the first tile of that kind; kept for the whole run.</summary>
-    public static readonly Material?[] lands = new Material?[9];
+    public static Material?[] lands => _lands ??= new Material?[9];
 
     /// <summary>Whether the drift of water kind 7 (entry 0) and kind 8 (entry 1) has been started.</summary>
-    public static readonly bool[] isSetupMovingLoop = new bool[2];
+    public static bool[] isSetupMovingLoop => _isSetupMovingLoop ??= new bool[2];
 
     /// <summary>This tile's land kind 0 to 8.</summary>
     public int landIndex;

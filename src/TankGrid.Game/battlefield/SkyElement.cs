@@ -14,11 +14,15 @@ public sealed class SkyElement : GameElement
     /// <summary>Sky images below this drift; the two canopies above hang still.</summary>
     public const int DriftingImages = 6;
 
+    // One set per thread: battles played side by side in one process each have their own.
+    [ThreadStatic] static Material?[]? _skys;
+    [ThreadStatic] static bool[]? _isSetupMovingLoop;
+
     /// <summary>The shared material of each sky image 0 to 7; kept for the whole run.</summary>
-    public static readonly Material?[] skys = new Material?[8];
+    public static Material?[] skys => _skys ??= new Material?[8];
 
     /// <summary>Whether the drift of sky images 0 to 5 has been started.</summary>
-    public static readonly bool[] isSetupMovingLoop = new bool[DriftingImages];
+    public static bool[] isSetupMovingLoop => _isSetupMovingLoop ??= new bool[DriftingImages];
 
     /// <summary>This tile's sky image 0 to 7 (map value - 1).</summary>
     public int skyIndex;

@@ -31,7 +31,8 @@ public sealed class DeviceCallManager : Component
     static readonly WaitRealSeconds AfterCorrection = Wait.RealSeconds(3f);
     static readonly WaitRealSeconds BetweenChecks = Wait.RealSeconds(1f);
 
-    static DeviceCallManager? _share;
+    // One per thread: battles played side by side in one process each have their own.
+    [ThreadStatic] static DeviceCallManager? _share;
 
     DeviceInterface? _device;
 

@@ -28,7 +28,10 @@ public sealed class EffectManager : Component
     public Template? DownGradePrefab;
 
     /// <summary>The catalogue of the running battle scene, or null outside one.</summary>
-    public static EffectManager? share { get; private set; }
+    // One per thread: battles played side by side in one process each have their own.
+    [ThreadStatic] static EffectManager? _share;
+
+    public static EffectManager? share { get => _share; private set => _share = value; }
 
     protected override void Awake() => share = this;
 

@@ -37,7 +37,10 @@ public sealed class SoundEffectManager : Component
     SceneObject? _silent;
 
     /// <summary>The catalogue of the running battle scene, or null outside one.</summary>
-    public static SoundEffectManager? share { get; private set; }
+    // One per thread: battles played side by side in one process each have their own.
+    [ThreadStatic] static SoundEffectManager? _share;
+
+    public static SoundEffectManager? share { get => _share; private set => _share = value; }
 
     protected override void Awake()
     {

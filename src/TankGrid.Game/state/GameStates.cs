@@ -30,7 +30,8 @@ public sealed class GameStates : Component
     const string BulletLayer = "Bullet";
     const string PassThoughSeaLayer = "PassThoughSea";
 
-    static GameStates? _share;
+    // One per thread: battles played side by side in one process each have their own.
+    [ThreadStatic] static GameStates? _share;
 
     int hashcode;
     int _language;

@@ -12,7 +12,8 @@ public sealed class PlayingState : Component
     /// <summary>Name of the record's own scene object.</summary>
     public const string ObjectName = "PlayingState";
 
-    static PlayingState? _share;
+    // One per thread: battles played side by side in one process each have their own.
+    [ThreadStatic] static PlayingState? _share;
 
     public int worldID;
     public int areaID;

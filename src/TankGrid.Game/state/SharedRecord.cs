@@ -9,7 +9,8 @@ namespace TankGrid.Game;
 /// </summary>
 public abstract class SharedRecord<T> : Component where T : SharedRecord<T>, new()
 {
-    static T? _share;
+    // One per thread: battles played side by side in one process each have their own.
+    [ThreadStatic] static T? _share;
     GameStates? _states;
 
     /// <summary>The registered record; <see cref="GameStates"/> adds it when the run starts.</summary>

@@ -11,7 +11,8 @@ public sealed class TempSetting : Component
     /// <summary>The fixed frame rate.</summary>
     public const int FrameRate = 30;
 
-    static TempSetting? _share;
+    // One per thread: battles played side by side in one process each have their own.
+    [ThreadStatic] static TempSetting? _share;
 
     /// <summary>The singleton, made on first use on an object of its own that survives scene changes.</summary>
     public static TempSetting share

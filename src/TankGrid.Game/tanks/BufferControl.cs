@@ -19,7 +19,10 @@ public sealed class BufferControl : Component
     readonly Dictionary<string, int> _copiesMade = new(StringComparer.Ordinal);
 
     /// <summary>The pool of the running battle scene, or null outside one.</summary>
-    public static BufferControl? share { get; private set; }
+    // One per thread: battles played side by side in one process each have their own.
+    [ThreadStatic] static BufferControl? _share;
+
+    public static BufferControl? share { get => _share; private set => _share = value; }
 
     /// <summary>One pool place per template name.</summary>
     public IReadOnlyDictionary<string, SceneObject> buffer => _buffer;

@@ -30,7 +30,10 @@ public sealed class TankManager : Component
     public TankParameter? parameter;
 
     /// <summary>The catalogue of the running battle scene, or null outside one.</summary>
-    public static TankManager? share { get; private set; }
+    // One per thread: battles played side by side in one process each have their own.
+    [ThreadStatic] static TankManager? _share;
+
+    public static TankManager? share { get => _share; private set => _share = value; }
 
     protected override void Awake()
     {

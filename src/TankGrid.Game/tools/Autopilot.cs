@@ -51,25 +51,35 @@ public sealed class Autopilot : Component, IPathPreference
 
     /// <summary>
     /// Gives the player's slot of <paramref name="game"/> a computer driver steered by a new
-    /// autopilot. Call after the battle scene is built and before the battle starts.
+    /// autopilot, once the battle controller has made its slots (at once, or when the scene's
+    /// build ends). Call before the battle starts.
     /// </summary>
     public static Autopilot Attach(GameControl game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        var slot = game.playerTank ?? throw new InvalidOperationException("The battle has no player slot yet: attach the autopilot after the scene is built.");
+        Autopilot pilot = null!;
+        game.World.Build(() =>
+        {
+            pilot = new SceneObject("Autopilot", game.World).AddComponent<Autopilot>();
+            pilot._game = game;
+        });
+        return pilot;
+    }
+
+    // On the first frame: the battle controller has made the player's slot by then, and the
+    // first tank enters only later.
+    protected override void Start()
+    {
+        var slot = _game.playerTank ?? throw new InvalidOperationException("The battle has no player slot: the autopilot needs the battle controller awake first.");
         if (slot.ai == null) slot.AddAI(true);
         var driver = slot.ai ?? throw new InvalidOperationException("The player's tank shell cannot carry a driver.");
         // The panel fires for the autopilot; the driver's own trigger would skip heat.
         driver.StopFire();
-        var pilot = new SceneObject("Autopilot", game.World).AddComponent<Autopilot>();
-        pilot._game = game;
-        pilot._slot = slot;
-        pilot._driver = driver;
-        driver.pathPreference = pilot;
-        return pilot;
+        _slot = slot;
+        _driver = driver;
+        driver.pathPreference = this;
+        StartTask(FireLoop());
     }
-
-    protected override void Start() => StartTask(FireLoop());
 
     protected override void Update()
     {

@@ -27,4 +27,7 @@ public sealed record BattleSetup
 
     /// <summary>Helper tanks for the battle (one on the field at a time); a new player brings none.</summary>
     public int Helpers { get; init; }
+
+    /// <summary>How many of each of the item menu's six items the player owns; a new player owns none.</summary>
+    public int ItemsEach { get; init; }
 }

@@ -47,6 +47,7 @@ public sealed class SimulatedBattle : IDisposable
             var state = GameSceneLaunch.PrepareBattle(World, setup.WorldID, setup.AreaID, setup.MapID, setup.IsAdvanceArea, setup.Difficulty);
             if (setup.Lives is int lives) state.tankLifeCount = lives;
             state.helperCount = Math.Max(0, setup.Helpers);
+            if (setup.ItemsEach > 0) Stock(ItemState.share, setup.ItemsEach);
             Game = GameScene.Create(World);
             Autopilot = Autopilot.Attach(Game);
             SkipScreenLayout(World);
@@ -136,6 +137,16 @@ public sealed class SimulatedBattle : IDisposable
     void OnLog(string message)
     {
         if (message.StartsWith("error", StringComparison.Ordinal)) _errors.Add(message);
+    }
+
+    static void Stock(ItemState items, int each)
+    {
+        items.repair = each;
+        items.bomb = each;
+        items.timeStop = each;
+        items.bridge = each;
+        items.shield = each;
+        items.powerUp = each;
     }
 
     // Nobody points at a screen that is never drawn: the widget roots' per-frame layout and hit

@@ -55,14 +55,18 @@ public sealed class TankPartLibrary
     /// <summary>The additive material of a colour: beacons and shells that glow.</summary>
     public Material Glow(Color color) => MaterialFor(color, Shading.Additive);
 
+    // Models are built as each world copies them, and battles side by side copy them at once.
     Material MaterialFor(Color color, Shading shading)
     {
-        if (_materials.TryGetValue((color, shading), out var material)) return material;
-        string kind = shading == Shading.Lit ? "tank-paint" : "tank-glow";
-        material = new Material($"{kind} {Hex(color)}") { Color = color, Shading = shading };
-        if (shading != Shading.Lit) material.RenderQueue = Material.TransparentQueue;
-        _materials.Add((color, shading), material);
-        return material;
+        lock (_materials)
+        {
+            if (_materials.TryGetValue((color, shading), out var material)) return material;
+            string kind = shading == Shading.Lit ? "tank-paint" : "tank-glow";
+            material = new Material($"{kind} {Hex(color)}") { Color = color, Shading = shading };
+            if (shading != Shading.Lit) material.RenderQueue = Material.TransparentQueue;
+            _materials.Add((color, shading), material);
+            return material;
+        }
     }
 
     static string Hex(Color c) =>
