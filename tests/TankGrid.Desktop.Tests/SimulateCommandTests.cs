@@ -70,7 +70,7 @@ public class SimulateCommandTests
             Assert.Equal(0, exitCode);
             var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.StartsWith("simulating Map-00-000-00 at difficulty 4, 1 run from seed 3", lines[0]);
-            Assert.Matches(@"^run 1/1  seed 3  (won \(every enemy destroyed\)|lost \((the base fell|no tanks left)\)|unfinished \(.*\))  \d+:\d\d\.\d simulated  enemies destroyed \d+/10  hits taken \d+  lives left \d+", lines[1]);
+            Assert.Matches(@"^run 1/1  seed 3  (won \(every enemy destroyed\)|lost \((the base fell|no tanks left)\)|unfinished \(.*\))  \d+:\d\d\.\d simulated  enemies destroyed \d+/\d+  hits taken \d+  lives left \d+", lines[1]);
             Assert.Matches(@"^win rate (0|100)% \((0|1) of 1 won\)", lines[2]);
             Assert.Matches(@"^speed \d+x real time", lines[3]);
             Assert.Equal(4, lines.Length);

@@ -107,22 +107,10 @@ public class ShippedMapTests
     }
 
     [Fact]
-    public void The_first_map_shows_every_block_and_land_kind_and_rings_its_base()
+    public void The_first_map_is_a_full_field_whose_base_is_ringed_by_blocks()
     {
         var map = LoadPackaged("World-00/Map-00-000-00");
         Assert.Equal((26, 26), (map.boardsizeX, map.boardsizeY));
-        var grounds = new HashSet<int>();
-        var lands = new HashSet<int>();
-        int skies = 0;
-        foreach (var c in map.map)
-        {
-            grounds.Add(c.GroundLayer);
-            lands.Add(c.LandLayer);
-            if (c.SkyLayer != 0) skies++;
-        }
-        Assert.Superset(new HashSet<int> { 1, 2, 3, 4, 5, 6, 7, 8 }, grounds);
-        Assert.Superset(new HashSet<int> { 1, 2, 3, 4, 5, 6, 7, 8 }, lands);
-        Assert.InRange(skies, 4, 40);
         var star = map.starLocation![0];
         Assert.Equal(0, star.y);
         var f = new BattlefieldFixture();

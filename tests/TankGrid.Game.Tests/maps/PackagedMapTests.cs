@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using GameDefine;
 using TankGrid.Engine.Content;
@@ -47,6 +48,17 @@ public partial class PackagedMapTests
     public void The_campaign_has_maps()
     {
         Assert.Contains("World-00/Map-00-000-00", MapNames());
+    }
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void The_battle_accepts_the_map(string name)
+    {
+        UsePackaged();
+        int world = int.Parse(name.AsSpan(6, 2), CultureInfo.InvariantCulture);
+        string? fault = GameControl.TryLoadMap(world, name[(name.IndexOf('/') + 1)..], out var map);
+        Assert.True(fault == null, fault);
+        Assert.NotNull(map);
     }
 
     [Theory]

@@ -1,18 +1,21 @@
+using TankGrid.Game.Tools;
+
 namespace TankGrid.Game.Tests.Maps;
 
 /// <summary>Folders of the checked-out source tree, found from where the tests run.</summary>
 static class SourceTree
 {
     static readonly Lazy<string> RootFolder = new(FindRoot);
+    static readonly Lazy<List<MapSource.SourceMap>> SourceMaps = new(() => MapSource.Read(MapSources));
 
     /// <summary>The folder that holds TankGrid.slnx.</summary>
     public static string Root => RootFolder.Value;
 
-    /// <summary>The campaign map sketches, one folder per world.</summary>
-    public static string Sketches => Path.Combine(Root, "tests", "TankGrid.Game.Tests", "maps", "sketches");
+    /// <summary>The campaign maps' sketches, one folder per world, one file per area.</summary>
+    public static string MapSources => Path.Combine(Root, "maps");
 
-    /// <summary>The game's packaged resources, where map files are written to be built in.</summary>
-    public static string GameResources => Path.Combine(Root, "src", "TankGrid.Game", "Resources");
+    /// <summary>Every map the sketches draw, read once for all the tests.</summary>
+    public static IReadOnlyList<MapSource.SourceMap> Maps => SourceMaps.Value;
 
     static string FindRoot()
     {

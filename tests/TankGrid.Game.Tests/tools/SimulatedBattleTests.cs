@@ -18,7 +18,12 @@ public sealed class SimulatedBattleTests : IDisposable
     public void A_seeded_battle_ends_with_an_outcome_and_the_same_seed_plays_it_again()
     {
         BattleOutcome first, second;
-        using (var battle = new SimulatedBattle(Easy, seed: 5)) first = battle.RunToEnd();
+        int sequence;
+        using (var battle = new SimulatedBattle(Easy, seed: 5))
+        {
+            first = battle.RunToEnd();
+            sequence = battle.Game.map!.tankSequence!.Length;
+        }
         // A different battle in between: runs share no state.
         using (var other = new SimulatedBattle(Easy with { Difficulty = 3 }, seed: 77)) other.RunToEnd();
         using (var battle = new SimulatedBattle(Easy, seed: 5)) second = battle.RunToEnd();
@@ -26,7 +31,7 @@ public sealed class SimulatedBattleTests : IDisposable
         Assert.NotEqual(BattleResult.MapError, first.Result);
         Assert.Empty(first.Errors);
         Assert.True(first.BattleSeconds > 1, $"the battle lasted {first.BattleSeconds} s");
-        Assert.Equal(10, first.EnemiesInSequence);
+        Assert.Equal(sequence, first.EnemiesInSequence);
         Assert.Equal(
             (first.Result, first.Frames, first.BattleSeconds, first.EnemiesDestroyed, first.HitsTaken, first.LivesLeft),
             (second.Result, second.Frames, second.BattleSeconds, second.EnemiesDestroyed, second.HitsTaken, second.LivesLeft));

@@ -1,19 +1,20 @@
 using System.Globalization;
 using GameDefine;
 
-namespace TankGrid.Game.Tests.Maps;
+namespace TankGrid.Game.Tools;
 
 /// <summary>
-/// A map drawn as text: one character per cell, the top text row being the top row of the field.
-/// The campaign maps are authored this way (sketches/World-NN/*.txt) and the packaged map files are
-/// what these sketches build, so a designer reads and edits the sketch rather than hex.
+/// One map drawn as text: one character per cell, the top text row being the top row of the
+/// field. The campaign's maps are authored this way, ten to an area file (see
+/// <see cref="AreaSketch"/>), and the packaged map files are what the sketches build, so a
+/// designer reads and edits the sketch rather than hex.
 /// </summary>
 /// <remarks>
 /// A sketch is a few "key: value" lines, then "grid:" and the rows:
 /// <code>
 /// # comment lines
 /// tanks: 1 1 2           enemy types in order of entry
-/// items: 0 2 0           one item value per enemy
+/// items: 0 2 0           one item value per enemy (the item kind + 1; 0 drops coins)
 /// home-land: 1           land under the player's and helper's spawn points (default 0)
 /// enemy-land: 2          land under the enemy spawn points (default 0)
 /// legend: T = sky 7 land 3     a character of this sketch's own (any of sky, ground, land)
@@ -23,10 +24,8 @@ namespace TankGrid.Game.Tests.Maps;
 /// 'C' concrete, '=' sandbag, 'h' hedge, 'A' armour; land 'r' road, 'g' light grass, 'G' thick
 /// grass, 'm' mud, 's' snow, 'i' ice, '~' river, 'w' lake. Two-by-two squares of 'E' (enemy
 /// spawn), 'P' (player), 'H' (helper) and '*' (base) place those; a base stands on empty cells.
-/// To change a map: edit its sketch, run the map tests with TANKGRID_REBUILD_MAPS=1 (which writes
-/// the files into the game's Resources), then build and run them again.
 /// </remarks>
-sealed class MapSketch
+public sealed class MapSketch
 {
     static readonly Dictionary<char, MapObject> StandardCells = new()
     {
@@ -50,7 +49,7 @@ sealed class MapSketch
     };
 
     const char EnemyMark = 'E', PlayerMark = 'P', HelperMark = 'H', BaseMark = '*';
-    const string Markers = "EPH*";
+    const string Reserved = "EPH*[";
 
     readonly string _source;
     readonly Dictionary<char, MapObject> _cells = new(StandardCells);
@@ -63,21 +62,28 @@ sealed class MapSketch
     MapSketch(string source) => _source = source;
 
     /// <summary>The map that the sketch text draws; <paramref name="source"/> names it in errors.</summary>
+    /// <param name="sharedLegend">"legend:" values that every sketch of an area may use.</param>
+    /// <param name="firstLine">The number of the text's first line in its file, for error messages.</param>
     /// <exception cref="InvalidDataException">The sketch is malformed; the message names the source, the line and the fault.</exception>
-    public static MapData Build(string text, string source)
+    public static MapData Build(string text, string source, IReadOnlyList<string>? sharedLegend = null, int firstLine = 1)
     {
+        ArgumentNullException.ThrowIfNull(text);
         var sketch = new MapSketch(source);
-        sketch.Read(text);
+        foreach (string entry in sharedLegend ?? [])
+            sketch.ReadLegend(entry, $"sketch '{source}'");
+        sketch.Read(text, firstLine);
         return sketch.ToMap();
     }
 
-    public static MapData BuildFile(string path) => Build(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>Checks an area-wide "legend:" value on its own, so a fault is reported at its line.</summary>
+    /// <exception cref="InvalidDataException">The entry is malformed.</exception>
+    public static void CheckLegend(string value, string where) => new MapSketch(where).ReadLegend(value, where);
 
     static MapObject Ground(GroundKind kind) => new(0, (int)kind, 0);
 
     static MapObject Land(LandKind kind) => new(0, 0, (int)kind);
 
-    void Read(string text)
+    void Read(string text, int firstLine)
     {
         string[] lines = text.Replace("\r\n", "\n").Split('\n');
         int gridLine = -1;
@@ -85,55 +91,58 @@ sealed class MapSketch
         {
             string line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
+            string where = Where(i + firstLine);
             int colon = line.IndexOf(':');
-            if (colon < 0) throw Fault(i, $"'{line}' is neither a comment nor a 'key: value' line.");
+            if (colon < 0) throw new InvalidDataException($"{where}: '{line}' is neither a comment nor a 'key: value' line.");
             string key = line[..colon].Trim();
             string value = line[(colon + 1)..].Trim();
             switch (key)
             {
-                case "tanks": _tanks = Numbers(value, i); break;
-                case "items": _items = Numbers(value, i); break;
-                case "home-land": _homeLand = LandValue(value, i); break;
-                case "enemy-land": _enemyLand = LandValue(value, i); break;
-                case "legend": ReadLegend(value, i); break;
+                case "tanks": _tanks = Numbers(value, where); break;
+                case "items": _items = Numbers(value, where); break;
+                case "home-land": _homeLand = LandValue(value, where); break;
+                case "enemy-land": _enemyLand = LandValue(value, where); break;
+                case "legend": ReadLegend(value, where); break;
                 case "grid": gridLine = i; break;
-                default: throw Fault(i, $"unknown key '{key}'.");
+                default: throw new InvalidDataException($"{where}: unknown key '{key}'.");
             }
         }
-        if (gridLine < 0) throw Fault(lines.Length - 1, "there is no 'grid:' line.");
+        if (gridLine < 0) throw new InvalidDataException($"{Where(lines.Length - 1 + firstLine)}: there is no 'grid:' line.");
         for (int i = gridLine + 1; i < lines.Length; i++)
         {
             string row = lines[i].TrimEnd();
             if (row.Length == 0) continue;
             if (_rows.Count > 0 && row.Length != _rows[0].Length)
-                throw Fault(i, $"the row is {row.Length} cells wide, the first row {_rows[0].Length}.");
+                throw new InvalidDataException($"{Where(i + firstLine)}: the row is {row.Length} cells wide, the first row {_rows[0].Length}.");
             _rows.Add(row);
         }
-        if (_rows.Count == 0) throw Fault(gridLine, "the grid has no rows.");
-        if (_tanks == null || _items == null) throw Fault(gridLine, "'tanks:' and 'items:' are both needed.");
+        if (_rows.Count == 0) throw new InvalidDataException($"{Where(gridLine + firstLine)}: the grid has no rows.");
+        if (_tanks == null || _items == null) throw new InvalidDataException($"{Where(gridLine + firstLine)}: 'tanks:' and 'items:' are both needed.");
     }
 
-    void ReadLegend(string value, int line)
+    string Where(int line) => $"sketch '{_source}' line {line}";
+
+    void ReadLegend(string value, string where)
     {
         int equals = value.IndexOf('=');
         string name = equals < 0 ? "" : value[..equals].Trim();
-        if (name.Length != 1) throw Fault(line, $"a legend entry is one character, '=', then its layers, not '{value}'.");
+        if (name.Length != 1) throw new InvalidDataException($"{where}: a legend entry is one character, '=', then its layers, not '{value}'.");
         char c = name[0];
-        if (StandardCells.ContainsKey(c) || Markers.Contains(c) || _cells.ContainsKey(c))
-            throw Fault(line, $"'{c}' already means something; pick another character.");
+        if (Reserved.Contains(c) || _cells.ContainsKey(c) || char.IsWhiteSpace(c))
+            throw new InvalidDataException($"{where}: '{c}' already means something; pick another character.");
         string[] words = value[(equals + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (words.Length == 0 || words.Length % 2 != 0) throw Fault(line, $"'{c}' needs pairs such as 'sky 7 land 3'.");
+        if (words.Length == 0 || words.Length % 2 != 0) throw new InvalidDataException($"{where}: '{c}' needs pairs such as 'sky 7 land 3'.");
         var cell = new MapObject();
         for (int w = 0; w < words.Length; w += 2)
         {
-            int v = Number(words[w + 1], line);
-            if (v < 0 || v > MapData.MaxLayerValue) throw Fault(line, $"'{c}': {words[w]} {v} is outside 0 to {MapData.MaxLayerValue}.");
+            int v = Number(words[w + 1], where);
+            if (v < 0 || v > MapData.MaxLayerValue) throw new InvalidDataException($"{where}: '{c}': {words[w]} {v} is outside 0 to {MapData.MaxLayerValue}.");
             switch (words[w])
             {
                 case "sky": cell.SkyLayer = v; break;
                 case "ground": cell.GroundLayer = v; break;
                 case "land": cell.LandLayer = v; break;
-                default: throw Fault(line, $"'{c}': '{words[w]}' is not a layer (sky, ground, land).");
+                default: throw new InvalidDataException($"{where}: '{c}': '{words[w]}' is not a layer (sky, ground, land).");
             }
         }
         _cells[c] = cell;
@@ -203,23 +212,21 @@ sealed class MapSketch
         }
     }
 
-    int[] Numbers(string value, int line)
+    static int[] Numbers(string value, string where)
     {
         string[] words = value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var numbers = new int[words.Length];
-        for (int i = 0; i < words.Length; i++) numbers[i] = Number(words[i], line);
+        for (int i = 0; i < words.Length; i++) numbers[i] = Number(words[i], where);
         return numbers;
     }
 
-    int LandValue(string value, int line)
+    static int LandValue(string value, string where)
     {
-        int v = Number(value, line);
-        if (v < 0 || v > MapData.MaxLayerValue) throw Fault(line, $"land {v} is outside 0 to {MapData.MaxLayerValue}.");
+        int v = Number(value, where);
+        if (v < 0 || v > MapData.MaxLayerValue) throw new InvalidDataException($"{where}: land {v} is outside 0 to {MapData.MaxLayerValue}.");
         return v;
     }
 
-    int Number(string word, int line) =>
-        int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw Fault(line, $"'{word}' is not a whole number.");
-
-    InvalidDataException Fault(int line, string message) => new($"sketch '{_source}' line {line + 1}: {message}");
+    static int Number(string word, string where) =>
+        int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new InvalidDataException($"{where}: '{word}' is not a whole number.");
 }
