@@ -1,3 +1,4 @@
+using TankGrid.Engine.Storage;
 using System.Reflection;
 using System.Text;
 
@@ -169,7 +170,7 @@ public sealed class ResourceLoader
     {
         try
         {
-            return File.ReadAllText(path, Encoding.UTF8);
+            return RegularFile.ReadAllText(path);
         }
         catch (UnauthorizedAccessException e)
         {

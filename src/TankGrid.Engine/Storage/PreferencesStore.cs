@@ -18,21 +18,35 @@ public sealed class PreferencesStore
 
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    // Top-level entries this version does not use, written back as they were read, so a newer
+    // version's settings survive a run of this one.
+    readonly List<KeyValuePair<string, string>> _otherEntries = new();
+    readonly Action<string, string> _moveFile;
     bool _dirty;
 
     /// <summary>Opens the store backed by <paramref name="path"/>; a missing file is an empty store.</summary>
     public PreferencesStore(string path)
+        : this(path, null)
+    {
+    }
+
+    // Tests hand in a move that fails half way.
+    internal PreferencesStore(string path, Action<string, string>? moveFile)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
+        _moveFile = moveFile ?? (static (from, to) => File.Move(from, to));
         Load();
     }
 
     /// <summary>The JSON file behind the store.</summary>
     public string FilePath { get; }
 
-    /// <summary>The temporary file a flush writes before it replaces <see cref="FilePath"/>.</summary>
-    public string TempPath => FilePath + ".tmp";
+    /// <summary>
+    /// The temporary file a flush writes before it replaces <see cref="FilePath"/>. It carries the
+    /// process number, so one left by a killed run can be told from a live run's.
+    /// </summary>
+    public string TempPath => FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
 
     /// <summary>Why the file could not be loaded, or null when it loaded (or did not exist).</summary>
     public string? LoadError { get; private set; }
@@ -45,6 +59,7 @@ public sealed class PreferencesStore
 
     // Tests stop a flush here, between the temporary file and the rename, as a crash would.
     internal Action? AfterTempWritten { get; set; }
+
 
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int value) ? value : defaultValue;
@@ -152,6 +167,11 @@ public sealed class PreferencesStore
         writer.WriteStartObject(TextsProperty);
         foreach (string key in textKeys) writer.WriteString(key, _texts[key]);
         writer.WriteEndObject();
+        foreach (var entry in _otherEntries)
+        {
+            writer.WritePropertyName(entry.Key);
+            writer.WriteRawValue(entry.Value, skipInputValidation: true);
+        }
         writer.WriteEndObject();
     }
 
@@ -161,18 +181,21 @@ public sealed class PreferencesStore
         if (!File.Exists(FilePath)) return;
         try
         {
-            byte[] bytes = File.ReadAllBytes(FilePath);
-            ReadJson(bytes);
+            byte[] bytes = RegularFile.ReadAllBytes(FilePath);
+            // Editors on some systems start a UTF-8 file with a byte-order mark; it is no part of the data.
+            int start = RegularFile.StartsWithByteOrderMark(bytes) ? 3 : 0;
+            ReadJson(bytes.AsMemory(start));
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             _ints.Clear();
             _texts.Clear();
+            _otherEntries.Clear();
             SetAside(e.Message);
         }
     }
 
-    void ReadJson(byte[] bytes)
+    void ReadJson(ReadOnlyMemory<byte> bytes)
     {
         using var document = JsonDocument.Parse(bytes);
         var root = document.RootElement;
@@ -198,6 +221,10 @@ public sealed class PreferencesStore
                 _texts[entry.Name] = entry.Value.GetString()!;
             }
         }
+        foreach (var entry in root.EnumerateObject())
+        {
+            if (entry.Name != IntsProperty && entry.Name != TextsProperty) _otherEntries.Add(new(entry.Name, entry.Value.GetRawText()));
+        }
     }
 
     static void RequireObject(JsonElement element, string name)
@@ -214,12 +241,15 @@ public sealed class PreferencesStore
         for (int n = 1; File.Exists(target); n++) target = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(FilePath, target);
+            _moveFile(FilePath, target);
             SetAsidePath = target;
             LoadError = $"The preferences file '{FilePath}' could not be read ({reason}); it was moved to '{target}' and the preferences start empty.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A move that linked the new name but could not drop the old one leaves two names of
+            // one file; at every start another would pile up. The file stays under its own name.
+            if (File.Exists(FilePath)) TryDelete(target);
             LoadError = $"The preferences file '{FilePath}' could not be read ({reason}) nor moved aside ({e.Message}); the preferences start empty.";
         }
     }

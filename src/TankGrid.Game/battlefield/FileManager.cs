@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using TankGrid.Engine.Scene;
+using TankGrid.Engine.Storage;
 
 namespace TankGrid.Game;
 
@@ -75,10 +76,13 @@ public sealed class FileManager : Component
 
     /// <summary>Reads the record saved at <paramref name="path"/>.</summary>
     /// <exception cref="FileNotFoundException">There is no file at <paramref name="path"/>.</exception>
-    /// <exception cref="InvalidDataException">The file is not a record of <typeparamref name="T"/>; the message names the file and the fault.</exception>
+    /// <exception cref="InvalidDataException">
+    /// The file is not a record of <typeparamref name="T"/>, not an ordinary file, or far too large;
+    /// the message names the file and the fault.
+    /// </exception>
     public static T Load<T>(string path, bool isEncode) where T : class
     {
-        string text = File.ReadAllText(path, Encoding.UTF8);
+        string text = RegularFile.ReadAllText(path);
         return Parse<T>(text, isEncode, "'" + path + "'");
     }
 

@@ -179,6 +179,8 @@ public sealed partial class StageData
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A move that linked the new name but could not drop the old one would leave one more name at every start.
+            if (File.Exists(dataPath)) TryDelete(target);
             LoadProblem = $"The stage progress file '{dataPath}' could not be read: {fault} Nor could it be kept aside ({e.Message}),"
                 + " so it is left in place and not written over; the progress starts afresh in memory only.";
             _saveBlocked = LoadProblem;
@@ -198,5 +200,17 @@ public sealed partial class StageData
         if (message.StartsWith(prefix, StringComparison.Ordinal)) message = message[prefix.Length..];
         if (message.Length > 0 && !message.EndsWith('.')) message += ".";
         return message;
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done; the original stays in place either way.
+        }
     }
 }

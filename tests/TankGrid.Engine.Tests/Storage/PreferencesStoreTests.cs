@@ -210,4 +210,64 @@ public class PreferencesStoreTests
         Assert.Null(error);
         Assert.False(store.IsDirty);
     }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted_and_entries_of_other_versions_are_written_back()
+    {
+        using var temp = new TempFolder();
+        string path = temp.Combine("preferences.json");
+        string content = "{\"ints\":{\"Coins\":120},\"texts\":{},\"window\":{\"w\":800,\"tags\":[1,\"a\"]},\"version\":3}";
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(content)]);
+
+        var store = new PreferencesStore(path);
+        Assert.Null(store.LoadError);
+        Assert.Equal(120, store.GetInt("Coins"));
+        store.SetInt("Tickets", 2);
+        store.Flush();
+
+        using var document = JsonDocument.Parse(File.ReadAllText(path));
+        var root = document.RootElement;
+        Assert.Equal(800, root.GetProperty("window").GetProperty("w").GetInt32());
+        Assert.Equal("a", root.GetProperty("window").GetProperty("tags")[1].GetString());
+        Assert.Equal(3, root.GetProperty("version").GetInt32());
+        Assert.Equal(2, new PreferencesStore(path).GetInt("Tickets"));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    public async Task A_special_file_in_the_preferences_place_is_refused_at_once_and_kept_aside(string kind)
+    {
+        using var temp = new TempFolder();
+        string path = RegularFileTests.Place(temp, kind);
+
+        var open = Task.Run(() => new PreferencesStore(path));
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "opening the store did not return");
+        var store = await open;
+
+        Assert.Contains("not an ordinary file", store.LoadError);
+        Assert.NotNull(store.SetAsidePath);
+        store.SetInt("Coins", 1);
+        store.Flush();
+        Assert.Equal(1, new PreferencesStore(path).GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_corrupt_file_that_cannot_be_moved_aside_stays_alone_start_after_start()
+    {
+        using var temp = new TempFolder();
+        string path = temp.Write("preferences.json", "{not json");
+        for (int start = 0; start < 3; start++)
+        {
+            // Some moves link the new name, then fail to drop the old one.
+            var store = new PreferencesStore(path, static (from, to) =>
+            {
+                File.Copy(from, to);
+                throw new IOException("Operation not permitted");
+            });
+            Assert.Contains("nor moved aside", store.LoadError);
+        }
+        Assert.Equal(["preferences.json"], Directory.GetFiles(temp.Path).Select(Path.GetFileName));
+        Assert.Equal("{not json", File.ReadAllText(path));
+    }
 }
