@@ -68,43 +68,59 @@ public sealed class GameCompleteMenu : Component
         state = PlayingState.share;
         stage = new StageData(state.worldID);
         stage.SelectAreaStatus(state.isAdvanceArea);
-        StartTask(Sequence());
+        var won = Settle(state, stage);
+        StartTask(Sequence(won));
     }
 
-    IEnumerator Sequence()
+    // What the win panel shows, once everything it pays is stored.
+    readonly record struct Win(int WorldID, int AreaID, int MapID, int Stars, bool Ticket, int Coins, SceneObject? Offer);
+
+    // Everything the win is worth is stored before the panel shows any of it: first the progress
+    // with the finished map and the next one unlocked, then the ticket and the coins. A run killed
+    // in between keeps the finished map and has been paid nothing twice: a replay of a three-star
+    // map earns no second ticket.
+    Win Settle(PlayingState record, StageData progress)
     {
-        var record = state!;
-        var progress = stage!;
-        if (worldLabel != null) worldLabel.text = Text("World") + " - " + Number(record.worldID + 1);
-        yield return Step;
-
-        if (areaLabel != null) areaLabel.text = Text("Area") + " - " + Number(record.areaID + 1) + " - " + Number(record.mapID + 1);
-        yield return Step;
-
+        int world = record.worldID, area = record.areaID, map = record.mapID;
         int n = StarsFor(record.hitCount);
-        for (int i = 0; i < stars.Length; i++) stars[i]?.SetActive(i == n);
         record.hitCount = 0;
-        int stored = progress.NumberOfStar(record.areaID, record.mapID);
-        if (n == StageData.MaxStars && stored != StageData.MaxStars)
+        int stored = progress.NumberOfStar(area, map);
+        bool ticket = n == StageData.MaxStars && stored != StageData.MaxStars;
+        // Stars only grow: a weaker win of a finished map leaves its record alone.
+        if (!progress.isFinished(area, map) || stored < n) progress.FinishMap(area, map, Math.Max(stored, n));
+        var offer = MoveOn(record, progress);
+        progress.SaveFile();
+
+        var money = MoneyState.share;
+        if (ticket) money.ticket += 1;
+        int coins = record.collectedCoins;
+        money.coin += coins;
+        record.collectedCoins = 0;
+        return new Win(world, area, map, n, ticket, coins, offer);
+    }
+
+    IEnumerator Sequence(Win won)
+    {
+        if (worldLabel != null) worldLabel.text = Text("World") + " - " + Number(won.WorldID + 1);
+        yield return Step;
+
+        if (areaLabel != null) areaLabel.text = Text("Area") + " - " + Number(won.AreaID + 1) + " - " + Number(won.MapID + 1);
+        yield return Step;
+
+        for (int i = 0; i < stars.Length; i++) stars[i]?.SetActive(i == won.Stars);
+        if (won.Ticket)
         {
             yield return Step;
             reward?.SetActive(true);
             ticketImage?.SetActive(true);
-            MoneyState.share.ticket += 1;
         }
-        // Stars only grow: a weaker win of a finished map leaves its record alone.
-        if (!progress.isFinished(record.areaID, record.mapID) || stored < n)
-            progress.FinishMap(record.areaID, record.mapID, Math.Max(stored, n));
         yield return Step;
 
-        if (numberOfCoinsLabel != null) numberOfCoinsLabel.text = "x " + Number(record.collectedCoins);
+        if (numberOfCoinsLabel != null) numberOfCoinsLabel.text = "x " + Number(won.Coins);
         coins?.SetActive(true);
-        MoneyState.share.coin += record.collectedCoins;
-        record.collectedCoins = 0;
         yield return Step;
 
-        MoveOn(record, progress);
-        progress.SaveFile();
+        won.Offer?.SetActive(true);
         ShowStorageNotice();
         yield return Step;
 
@@ -116,8 +132,9 @@ public sealed class GameCompleteMenu : Component
     }
 
     // The hand-over record goes on to the next map, which is unlocked; after the world's last
-    // area there is none.
-    void MoveOn(PlayingState record, StageData progress)
+    // area there is none. Gives what the panel then offers: the next map, the next area, or the
+    // note that there is no more.
+    SceneObject? MoveOn(PlayingState record, StageData progress)
     {
         if (record.mapID == MapsPerArea - 1 && !progress.hasAdvanceArea(record.areaID)) progress.EnableAdcanceArea(record.areaID);
         record.mapID++;
@@ -127,11 +144,7 @@ public sealed class GameCompleteMenu : Component
             record.areaID++;
         }
         progress.UpdateLastArea(record.areaID);
-        if (record.areaID > OtherState.share.LastArea(record.worldID))
-        {
-            waitNextUpdate?.SetActive(true);
-            return;
-        }
+        if (record.areaID > OtherState.share.LastArea(record.worldID)) return waitNextUpdate;
         // An advance run whose next area has no open advance maps goes on in the normal list.
         if (record.isAdvanceArea && !progress.hasAdvanceArea(record.areaID))
         {
@@ -139,8 +152,7 @@ public sealed class GameCompleteMenu : Component
             progress.SelectAreaStatus(false);
         }
         if (!progress.isUnlocked(record.areaID, record.mapID)) progress.UnLockMap(record.areaID, record.mapID);
-        if (record.mapID != 0 || progress.hasPaidCode(record.areaID)) nextButton?.SetActive(true);
-        else unlockButton?.SetActive(true);
+        return record.mapID != 0 || progress.hasPaidCode(record.areaID) ? nextButton : unlockButton;
     }
 
     /// <summary>Pays 4 tickets for the next area and goes on to its first map; without them, says so.</summary>

@@ -59,6 +59,7 @@ public sealed partial class StageData
         if (_saveBlocked != null)
         {
             SaveProblem = _saveBlocked;
+            UnsavedProgress.Of(_world).Keep(dataPath, saved, _saveBlocked);
             return false;
         }
         try
@@ -76,14 +77,23 @@ public sealed partial class StageData
             SaveProblem += " It stays in memory and is written at the next save.";
             _world.LogError(SaveProblem);
             Notify("save:" + dataPath, UnsavedNotice, SaveProblem);
+            UnsavedProgress.Of(_world).Keep(dataPath, saved, null);
             return false;
         }
         SaveProblem = null;
+        UnsavedProgress.Of(_world).Forget(dataPath);
         return true;
     }
 
     void Build()
     {
+        // What this run could not write is newer than the file.
+        if (UnsavedProgress.Of(_world).TryGet(dataPath, out var unsaved, out _saveBlocked))
+        {
+            saved = unsaved;
+            SelectAreaStatus(false);
+            return;
+        }
         if (!FileManager.isFileExit(dataPath))
         {
             ResetSavedData(worldIndex);

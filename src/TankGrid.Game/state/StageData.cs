@@ -6,7 +6,8 @@ namespace TankGrid.Game;
 /// The campaign progress of one world at one difficulty: per map unlocked, finished and stars,
 /// in the normal and the advance list of every area; which areas have their advance maps open;
 /// which were paid for; the furthest area reached. One file per world and difficulty in the user
-/// data folder. Screens build their own when they open, change it in memory and call
+/// data folder. Screens build their own when they open (from what this run could not write, if
+/// anything, else from the file), change it in memory and call
 /// <see cref="SaveFile"/>; nothing else writes the file.
 /// </summary>
 /// <remarks>

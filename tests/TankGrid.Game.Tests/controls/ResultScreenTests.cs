@@ -69,6 +69,23 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
+    public void AWinIsStoredWholeBeforeThePanelShowsAnyOfIt()
+    {
+        using var run = new BattleScreenRun();
+        run.Start();
+        int tickets = MoneyState.share.ticket, coins = MoneyState.share.coin;
+        var menu = Open(run, hits: 0, coins: 4);
+        run.Host.Step();
+
+        Assert.False(menu.reward!.ActiveSelf);
+        Assert.Equal((tickets + 1, coins + 4), (MoneyState.share.ticket, MoneyState.share.coin));
+        var disk = run.Progress(BattleScreenRun.TestWorld);
+        disk.SelectAreaStatus(false);
+        Assert.Equal(3, disk.NumberOfStar(0, 0));
+        Assert.True(disk.isUnlocked(0, 1));
+    }
+
+    [Fact]
     public void TheTicketComesWithTheFirstThreeStarWinOnly()
     {
         using var run = new BattleScreenRun();

@@ -459,6 +459,30 @@ public sealed class StageProgressFileTests : IDisposable
     }
 
     [Fact]
+    public void ProgressThatCouldNotBeSavedIsWhatTheNextScreenBuildsAndReachesTheFileAtItsSave()
+    {
+        // A full disk at the first win: the save's temporary file cannot be made.
+        var first = StageFiles.Open(_folder);
+        string blocker = first.dataPath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        Directory.CreateDirectory(blocker);
+        first.SelectAreaStatus(false);
+        first.FinishMap(0, 0, 3);
+        Assert.False(first.SaveFile());
+        Directory.Delete(blocker);
+
+        // The next result screen of the same run builds its own progress and wins the next map.
+        var next = new StageData(0);
+        next.SelectAreaStatus(false);
+        Assert.True(next.isFinished(0, 0));
+        next.FinishMap(0, 1, 2);
+        Assert.True(next.SaveFile());
+
+        var disk = StageFiles.Open(_folder);
+        disk.SelectAreaStatus(false);
+        Assert.Equal((3, 2), (disk.NumberOfStar(0, 0), disk.NumberOfStar(0, 1)));
+    }
+
+    [Fact]
     public void DataFolderThatCannotBeMadeStillGivesAWorkingProgressInMemory()
     {
         // A plain file where the data folder should be.
