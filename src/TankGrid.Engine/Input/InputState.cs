@@ -33,6 +33,10 @@ public sealed class InputState
     readonly bool[] _keyPressed = new bool[KeyCount];
     readonly bool[] _keyReleased = new bool[KeyCount];
 
+    // The keys that feed the axes, per axis: plus, minus, then the second plus and minus keys.
+    readonly KeyCode[] _horizontalKeys = [KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.D, KeyCode.A];
+    readonly KeyCode[] _verticalKeys = [KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.W, KeyCode.S];
+
     // The left stick after its dead zone, y up.
     Vector2 _stick;
     InputDevice _lastUsed = InputDevice.Keyboard;
@@ -191,16 +195,49 @@ public sealed class InputState
     public bool BackKeyDown => GetKeyDown(KeyCode.Escape) || GetKeyDown(KeyCode.GamepadB);
 
     /// <summary>
-    /// "Horizontal" (right arrow, D or the pad's D-pad right is +1, left arrow, A or D-pad left -1)
-    /// or "Vertical" (up arrow, W or D-pad up +1, down arrow, S or D-pad down -1), plus the left
-    /// stick's lean, limited to -1 to 1; opposite keys cancel. Raw values, no smoothing.
+    /// "Horizontal" (by default right arrow, D or the pad's D-pad right is +1, left arrow, A or
+    /// D-pad left -1) or "Vertical" (up arrow, W or D-pad up +1, down arrow, S or D-pad down -1),
+    /// plus the left stick's lean, limited to -1 to 1; opposite keys cancel. Raw values, no smoothing.
     /// </summary>
     /// <exception cref="ArgumentException">Any other axis name; a misspelt axis should not read as still.</exception>
     public float GetAxis(string axisName)
     {
-        if (axisName == "Horizontal") return Math.Clamp(Axis(KeyCode.RightArrow, KeyCode.D, KeyCode.LeftArrow, KeyCode.A, KeyCode.GamepadDPadRight, KeyCode.GamepadDPadLeft) + _stick.X, -1f, 1f);
-        if (axisName == "Vertical") return Math.Clamp(Axis(KeyCode.UpArrow, KeyCode.W, KeyCode.DownArrow, KeyCode.S, KeyCode.GamepadDPadUp, KeyCode.GamepadDPadDown) + _stick.Y, -1f, 1f);
+        if (axisName == "Horizontal") return Math.Clamp(Axis(_horizontalKeys, KeyCode.GamepadDPadRight, KeyCode.GamepadDPadLeft) + _stick.X, -1f, 1f);
+        if (axisName == "Vertical") return Math.Clamp(Axis(_verticalKeys, KeyCode.GamepadDPadUp, KeyCode.GamepadDPadDown) + _stick.Y, -1f, 1f);
         throw new ArgumentException($"Unknown input axis '{axisName}'.", nameof(axisName));
+    }
+
+    /// <summary>
+    /// Chooses the keyboard keys that feed an axis (the pad's D-pad and stick always do);
+    /// <see cref="KeyCode.None"/> leaves a place empty.
+    /// </summary>
+    /// <exception cref="ArgumentException">Any axis other than "Horizontal" and "Vertical".</exception>
+    public void SetAxisKeys(string axisName, KeyCode plus, KeyCode minus, KeyCode secondPlus, KeyCode secondMinus)
+    {
+        var keys = axisName switch
+        {
+            "Horizontal" => _horizontalKeys,
+            "Vertical" => _verticalKeys,
+            _ => throw new ArgumentException($"Unknown input axis '{axisName}'.", nameof(axisName)),
+        };
+        keys[0] = plus;
+        keys[1] = minus;
+        keys[2] = secondPlus;
+        keys[3] = secondMinus;
+    }
+
+    /// <summary>True while a key that feeds an axis is held or the stick leans past its dead zone.</summary>
+    public bool axisKeyHeld
+    {
+        get
+        {
+            if (_stick != Vector2.Zero) return true;
+            for (int i = 0; i < 4; i++)
+            {
+                if (GetKey(_horizontalKeys[i]) || GetKey(_verticalKeys[i])) return true;
+            }
+            return GetKey(KeyCode.GamepadDPadUp) || GetKey(KeyCode.GamepadDPadDown) || GetKey(KeyCode.GamepadDPadLeft) || GetKey(KeyCode.GamepadDPadRight);
+        }
     }
 
     /// <summary>True when the host reports a mouse.</summary>
@@ -271,11 +308,11 @@ public sealed class InputState
         _buttonHeld[button] = down;
     }
 
-    float Axis(KeyCode plus, KeyCode plusAlt, KeyCode minus, KeyCode minusAlt, KeyCode padPlus, KeyCode padMinus)
+    float Axis(KeyCode[] keys, KeyCode padPlus, KeyCode padMinus)
     {
         float value = 0f;
-        if (_keyHeld[(int)plus] || _keyHeld[(int)plusAlt] || _keyHeld[(int)padPlus]) value += 1f;
-        if (_keyHeld[(int)minus] || _keyHeld[(int)minusAlt] || _keyHeld[(int)padMinus]) value -= 1f;
+        if (_keyHeld[(int)keys[0]] || _keyHeld[(int)keys[2]] || _keyHeld[(int)padPlus]) value += 1f;
+        if (_keyHeld[(int)keys[1]] || _keyHeld[(int)keys[3]] || _keyHeld[(int)padMinus]) value -= 1f;
         return value;
     }
 

@@ -29,6 +29,9 @@ public sealed class CountDownButton : Component
     /// <summary>The key that presses the button; set in the scene.</summary>
     public KeyCode keyboardKey;
 
+    /// <summary>The gamepad button that presses it too, or none; set in the scene.</summary>
+    public KeyCode gamepadKey;
+
     /// <summary>The caption, outlined while the button is fully charged.</summary>
     public Label? label;
 
@@ -67,13 +70,19 @@ public sealed class CountDownButton : Component
 
     bool _created;
 
+    // A press since the last tick: a tap shorter than a tick, let go before the tick saw it held,
+    // still fires a full button.
+    bool _pressedSinceTick;
+
+    // Digit keys keep their full name here ("Alpha1"), unlike on the screen's other buttons.
+    readonly KeyCaption _caption = new(digitsByDigit: false);
+
     protected override void Awake()
     {
         bar = GetComponent<ProgressBar>();
         if (bar != null) bar.value = 0f;
         if (barImage != null) chargeColor = barImage.color;
-        // Digit keys keep their full name here ("Alpha1"), unlike on the screen's other buttons.
-        if (keyNameLabel != null) keyNameLabel.text = keyboardKey.ToString();
+        _caption.Follow(keyNameLabel, World.Services.Input.lastUsedDevice, keyboardKey, gamepadKey);
         _created = true;
     }
 
@@ -88,15 +97,17 @@ public sealed class CountDownButton : Component
         // The charge task ends with the object; a key let go while hidden must not fire later.
         isRunningLoop = false;
         isPressed = false;
+        _pressedSinceTick = false;
     }
 
     protected override void Update()
     {
-        // PERF: every frame per button; two key lookups.
-        if (keyboardKey == KeyCode.None) return;
+        // PERF: every frame per button; a few key lookups, and the key name only when the device changes.
         var input = World.Services.Input;
-        if (input.GetKeyDown(keyboardKey)) isPressed = true;
-        if (input.GetKeyUp(keyboardKey)) isPressed = false;
+        _caption.Follow(keyNameLabel, input.lastUsedDevice, keyboardKey, gamepadKey);
+        if (input.GetKeyDown(keyboardKey) || input.GetKeyDown(gamepadKey)) OnButtonPress();
+        // Let go only when neither is held: a press and release in one frame leaves it let go.
+        if ((input.GetKeyUp(keyboardKey) || input.GetKeyUp(gamepadKey)) && !input.GetKey(keyboardKey) && !input.GetKey(gamepadKey)) isPressed = false;
     }
 
     /// <summary>Sets the seconds of a full charge and starts charging from empty; 0 hides the button.</summary>
@@ -145,7 +156,11 @@ public sealed class CountDownButton : Component
     }
 
     /// <summary>Bound to the widget's press.</summary>
-    public void OnButtonPress() => isPressed = true;
+    public void OnButtonPress()
+    {
+        isPressed = true;
+        _pressedSinceTick = true;
+    }
 
     /// <summary>Bound to the widget's release.</summary>
     public void OnButtonRelease() => isPressed = false;
@@ -161,9 +176,11 @@ public sealed class CountDownButton : Component
             // A pause that began before the wait costs the whole tick.
             bool paused = isPaused;
             yield return Tick;
+            bool pressed = isPressed || _pressedSinceTick;
+            _pressedSinceTick = false;
             if (paused) continue;
             ChargingUp();
-            if (isPressed && isFullDischarge && !isPaused)
+            if (pressed && isFullDischarge && !isPaused)
             {
                 DisCharge();
                 if (target != null && !target.IsDestroyed && methodName.Length > 0) target.SendMessage(methodName);

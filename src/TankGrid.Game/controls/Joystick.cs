@@ -10,10 +10,10 @@ namespace TankGrid.Game;
 /// The on-screen thumb stick that steers the player's tank. A finger (on the desktop, the mouse
 /// held and dragged) that lands near the stick takes hold of it; the knob ("Head") follows it
 /// inside a circle, and the stick gives a heading in whole degrees (<see cref="direction"/>: 0 up,
-/// 90 left, -90 right, 180 down) and a throttle from 0 to 1 (<see cref="speed"/>). The arrow keys,
-/// W, A, S, D, and a gamepad's D-pad and left stick drive the same outputs. In four-way mode the
-/// heading snaps to up, left, right or down, and keeps the current one until the finger is well
-/// past the diagonal.
+/// 90 left, -90 right, 180 down) and a throttle from 0 to 1 (<see cref="speed"/>). The steering
+/// keys (the arrow keys and W, A, S, D unless rebound) and a gamepad's D-pad and left stick drive
+/// the same outputs. In four-way mode the heading snaps to up, left, right or down, and keeps the
+/// current one until the finger is well past the diagonal.
 /// </summary>
 /// <remarks>
 /// It runs in LateUpdate, after every other frame callback, so the weapon panel steers with the
@@ -71,15 +71,6 @@ public sealed class Joystick : Component
 
     /// <summary>Knob distance from the centre as a fraction of its travel (above 1 past the rim).</summary>
     public float ratio;
-
-    /// <summary>Keys of which one must be held for the axes to steer; they are the keys that feed the axes.</summary>
-    public KeyCode[] steeringKeys =
-    [
-        KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow,
-        KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D,
-        KeyCode.GamepadDPadUp, KeyCode.GamepadDPadDown, KeyCode.GamepadDPadLeft, KeyCode.GamepadDPadRight,
-        KeyCode.GamepadLeftStickUp, KeyCode.GamepadLeftStickDown, KeyCode.GamepadLeftStickLeft, KeyCode.GamepadLeftStickRight,
-    ];
 
     /// <summary>When set, the stick asks the input for the mouse's left-button drag as a finger while it is shown.</summary>
     public bool mouseAsFinger = true;
@@ -179,7 +170,8 @@ public sealed class Joystick : Component
         if (!useKeyboard && TakeHold(input)) return;
 
         key = new Vector2(-input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
-        if (key != Vector2.Zero && SteeringKeyHeld(input))
+        // A steering key must be held, not just the axes be off zero.
+        if (key != Vector2.Zero && input.axisKeyHeld)
         {
             ManualControlJoystickDisplay(key.X, key.Y);
             Pointer?.OnLine();
@@ -297,16 +289,6 @@ public sealed class Joystick : Component
         if (Head != null && Head.LocalPosition != Vector3.Zero) Head.LocalPosition = Vector3.Zero;
         Pointer?.OffLine();
         speed = 0f;
-    }
-
-    bool SteeringKeyHeld(InputState input)
-    {
-        var keys = steeringKeys;
-        for (int i = 0; i < keys.Length; i++)
-        {
-            if (input.GetKey(keys[i])) return true;
-        }
-        return false;
     }
 
     // Onto the stick's own plane, so the knob stays in the widget layer.

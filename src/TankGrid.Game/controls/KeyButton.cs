@@ -6,8 +6,9 @@ using TankGrid.Engine.Widgets;
 namespace TankGrid.Game;
 
 /// <summary>
-/// A screen button with a keyboard shortcut: a click or the key calls <see cref="methodName"/> on
-/// <see cref="target"/> by name. The key works even while the widget button is disabled.
+/// A screen button with a keyboard shortcut and a gamepad button: a click, the key or the pad
+/// button calls <see cref="methodName"/> on <see cref="target"/> by name. The key works even while
+/// the widget button is disabled. The key name shown is the pad button's while the pad is in use.
 /// </summary>
 public sealed class KeyButton : Component
 {
@@ -16,29 +17,30 @@ public sealed class KeyButton : Component
     public Button? button;
     public KeyCode keyboardKey;
 
+    /// <summary>The gamepad button that clicks it too, or none.</summary>
+    public KeyCode gamepadKey;
+
     /// <summary>Shows the key's name; may be absent.</summary>
     public Label? keyboardNameLabel;
 
     /// <summary>Clicks and keys are ignored while set.</summary>
     public bool isPause;
 
-    /// <summary>The name a key is shown by: its enumeration name, digit keys ("Alpha3") by their digit.</summary>
-    public static string KeyName(KeyCode key)
-    {
-        string name = key.ToString();
-        return name.Contains("Alpha", StringComparison.Ordinal) ? name[^1..] : name;
-    }
+    readonly KeyCaption _caption = new(digitsByDigit: true);
 
-    protected override void Awake()
-    {
-        if (keyboardNameLabel != null) keyboardNameLabel.text = KeyName(keyboardKey);
-    }
+    /// <summary>The name a key is shown by: its enumeration name, digit keys ("Alpha3") by their digit.</summary>
+    public static string KeyName(KeyCode key) => KeyCaption.KeyName(key, digitsByDigit: true);
+
+    protected override void Awake() => _caption.Follow(keyboardNameLabel, World.Services.Input.lastUsedDevice, keyboardKey, gamepadKey);
 
     protected override void Update()
     {
-        // PERF: every frame per button; one key lookup.
-        if (keyboardKey != KeyCode.None && World.Services.Input.GetKeyDown(keyboardKey)) OnClickButton();
+        // PERF: every frame per button; two key lookups, and the key name only when the device changes.
+        var input = World.Services.Input;
+        if (input.GetKeyDown(keyboardKey) || input.GetKeyDown(gamepadKey)) OnClickButton();
+        _caption.Follow(keyboardNameLabel, input.lastUsedDevice, keyboardKey, gamepadKey);
     }
+
 
     /// <summary>Bound to the widget's click.</summary>
     public void OnClickButton()

@@ -105,7 +105,7 @@ internal static class GameSceneMenus
     {
         var offset = new Vector2(-200f + index % 3 * 200f, -112f - index / 3 * 92f);
         var button = KeyButton(panel, "Item-" + caption, caption, new Vector2(184f, 78f), UIAnchor.Top, offset, 12,
-            game, method, KeyCode.Alpha1 + index);
+            game, method, BattleAction.Item1 + index);
         // Shown in the menu's own shade when out of stock, not the toolkit's light grey.
         if (button.button != null) button.button.disabledColor = DisabledItemColor;
         var captionLabel = button.SceneObject.FindChild("Caption")?.GetComponent<Label>();

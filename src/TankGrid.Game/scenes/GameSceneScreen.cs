@@ -54,11 +54,11 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
 
         var buttonSize = new Vector2(260f, 48f);
         control.HelperButton = KeyButton(panelObject, "HelperButton", "Helper", buttonSize, UIAnchor.Top, new Vector2(0f, -330f), 2,
-            game, nameof(GameControl.OnHelperButtonClick), KeyCode.H);
+            game, nameof(GameControl.OnHelperButtonClick), BattleAction.Helper);
         control.ItemButton = KeyButton(panelObject, "ItemButton", "Items", buttonSize, UIAnchor.Top, new Vector2(0f, -392f), 2,
-            screen, nameof(GameUIControl.LoadItemMenu), KeyCode.I);
+            screen, nameof(GameUIControl.LoadItemMenu), BattleAction.Items);
         control.EscButton = KeyButton(panelObject, "EscButton", "Menu", buttonSize, UIAnchor.Top, new Vector2(0f, -454f), 2,
-            screen, nameof(GameUIControl.LoadQuitMenu), KeyCode.Escape);
+            screen, nameof(GameUIControl.LoadQuitMenu), BattleAction.Pause);
 
         control.controlUI = Controls(rootObject, camera);
         GameSceneMenus.Create(rootObject, control, game);
@@ -93,8 +93,8 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
         Text(box.SceneObject, "HeatCaption", "Heat", 18, UIAnchor.TopLeft, new Vector2(14f, -20f), 2, pivotX: 0f, localize: true, color: DimTextColor);
         weapons.bar = Bar(box.SceneObject, "HeatBar", new Vector2(180f, 14f), Color.White, UIAnchor.TopRight, new Vector2(-104f, -20f), 2);
         weapons.barImage = weapons.bar.foreground;
-        weapons.fireButton[0] = FireButton(box.SceneObject, holder, "FireA", "A", nameof(ControlUI.FireA), KeyCode.Space, UIAnchor.BottomLeft, new Vector2(68f, 74f));
-        weapons.fireButton[1] = FireButton(box.SceneObject, holder, "FireB", "B", nameof(ControlUI.FireB), KeyCode.X, UIAnchor.BottomRight, new Vector2(-68f, 74f));
+        weapons.fireButton[0] = FireButton(box.SceneObject, holder, "FireA", "A", nameof(ControlUI.FireA), BattleAction.FireA, UIAnchor.BottomLeft, new Vector2(68f, 74f));
+        weapons.fireButton[1] = FireButton(box.SceneObject, holder, "FireB", "B", nameof(ControlUI.FireB), BattleAction.FireB, UIAnchor.BottomRight, new Vector2(-68f, 74f));
         holder.SetActive(false);
         return weapons;
     }
@@ -123,7 +123,7 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
 
     // A round button whose charge fills it from the bottom, amber while charging and green when
     // ready; the caption and the key name sit on top.
-    static CountDownButton FireButton(SceneObject parent, SceneObject target, string name, string caption, string method, KeyCode key,
+    static CountDownButton FireButton(SceneObject parent, SceneObject target, string name, string caption, string method, BattleAction action,
         UIAnchor anchor, Vector2 offset)
     {
         var size = new Vector2(104f, 104f);
@@ -157,7 +157,8 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
         var fire = face.SceneObject.AddComponent<CountDownButton>();
         fire.target = target;
         fire.methodName = method;
-        fire.keyboardKey = key;
+        fire.keyboardKey = KeyBindings.Current.Key(action);
+        fire.gamepadKey = KeyBindings.PadKey(action);
         fire.label = label;
         fire.keyNameLabel = keyName;
         fire.barImage = fill;

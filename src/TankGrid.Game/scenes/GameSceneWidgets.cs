@@ -87,6 +87,15 @@ internal static class GameSceneWidgets
         return keyButton;
     }
 
+    /// <summary>A key button for a battle action: the action's bound key and its gamepad button.</summary>
+    public static KeyButton KeyButton(SceneObject parent, string name, string caption, Vector2 size, UIAnchor anchor, Vector2 offset,
+        int depth, SceneObject target, string method, BattleAction action)
+    {
+        var button = KeyButton(parent, name, caption, size, anchor, offset, depth, target, method, KeyBindings.Current.Key(action));
+        button.gamepadKey = KeyBindings.PadKey(action);
+        return button;
+    }
+
     /// <summary>A bar on a dark track, filled by a sprite of <paramref name="fill"/> colour.</summary>
     public static ProgressBar Bar(SceneObject parent, string name, Vector2 size, Color fill, UIAnchor anchor, Vector2 offset, int depth)
     {

@@ -60,6 +60,7 @@ public sealed class GameStates : Component
         MoneyState.ForgetIfOn(states.SceneObject);
         ItemState.ForgetIfOn(states.SceneObject);
         OtherState.ForgetIfOn(states.SceneObject);
+        KeyBindings.ForgetIfOn(states.SceneObject);
         if (!states.SceneObject.IsDestroyed) states.SceneObject.DestroyImmediate();
     }
 
@@ -180,6 +181,7 @@ public sealed class GameStates : Component
         MoneyState.Add(SceneObject);
         ItemState.Add(SceneObject);
         OtherState.Add(SceneObject);
+        KeyBindings.Add(SceneObject);
         PlayingState.Setup();
     }
 

@@ -77,6 +77,11 @@ public static class PreferenceKeys
     /// <summary>When the next daily gift is due.</summary>
     public const string Counting = "Counting";
 
+    // Other texts.
+
+    /// <summary>The battle's key bindings, "Action=Key" pairs joined by ","; anything unreadable reads as the defaults.</summary>
+    public const string KeyBindings = "KeyBindings";
+
     /// <summary>The companion key that holds a checked key's check.</summary>
     public static string CheckOf(string key) => key + GameStates.CheckSuffix;
 

@@ -14,6 +14,7 @@ public static class RunRecords
         MoneyState.Destory();
         ItemState.Destory();
         OtherState.Destory();
+        KeyBindings.Destory();
         PlayingState.Destory();
         TempSetting.Destory();
     }

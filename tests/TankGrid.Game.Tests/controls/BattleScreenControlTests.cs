@@ -91,6 +91,7 @@ public sealed class BattleScreenControlTests
     [InlineData("again")]
     [InlineData("exit")]
     [InlineData("escape")]
+    [InlineData("start")]
     public void TheQuitMenuStopsGameTimeUntilItCloses(string how)
     {
         using var run = new BattleScreenRun();
@@ -107,6 +108,7 @@ public sealed class BattleScreenControlTests
         {
             case "again": screen.LoadQuitMenu(); break;
             case "exit": screen.ExitQuitMenu(); break;
+            case "start": run.Press(KeyCode.GamepadStart); break;
             default: run.Press(KeyCode.Escape); break;
         }
 
@@ -115,6 +117,26 @@ public sealed class BattleScreenControlTests
         Assert.False(screen.QuitMenu!.ActiveSelf);
         run.RunSeconds(0.5f);
         Assert.True(run.World.Time.time > before + 0.4f);
+    }
+
+    [Fact]
+    public void TheScreensKeysAndKeyNamesFollowTheBindings()
+    {
+        using var run = new BattleScreenRun(beforeScene: world =>
+        {
+            KeyBindings.Current.Rebind(BattleAction.Items, KeyCode.K, out _);
+            KeyBindings.Current.Rebind(BattleAction.FireB, KeyCode.Alpha2, out _);
+        });
+        run.Start();
+        var screen = run.Screen;
+        Assert.Equal("K", screen.ItemButton!.keyboardNameLabel!.text);
+        Assert.Equal("Alpha2", screen.controlUI!.fireButton[1]!.keyNameLabel!.text);
+        // The second item took fire B's old key in exchange.
+        run.Press(KeyCode.I);
+        Assert.Null(screen.currentMenu);
+        run.Press(KeyCode.K);
+        Assert.Same(screen.ItemMenu, screen.currentMenu);
+        Assert.Equal("X", screen.ItemMenu!.GetComponent<GameItemUI>()!.bomb!.keyboardNameLabel!.text);
     }
 
     [Fact]

@@ -167,6 +167,45 @@ public sealed class FireButtonTests : IDisposable
         Assert.Equal("Space", _rig.A.keyNameLabel.processedText);
     }
 
+    [Theory]
+    [InlineData("key")]
+    [InlineData("pad")]
+    [InlineData("click")]
+    public void ATapInsideOneFrameFiresAFullButtonOnceAndATapWhileChargingIsDropped(string how)
+    {
+        var a = _rig.A;
+        var face = a.GetComponent<Button>()!;
+        var middle = face.GetScreenQuad().PointAt(0.5f, 0.5f);
+        void Tap()
+        {
+            if (how == "key") { _rig.Key(KeyCode.Space, true); _rig.Key(KeyCode.Space, false); }
+            else if (how == "pad") { _rig.Key(KeyCode.GamepadA, true); _rig.Key(KeyCode.GamepadA, false); }
+            else { _rig.Input.SetMouse(true, middle.X, middle.Y, true, false); _rig.Input.SetMouse(true, middle.X, middle.Y, false, false); }
+        }
+        a.ConifgTime(0f);
+        a.ConifgTime(0.5f);
+        _rig.Seconds(0.25f);
+        Tap();
+        _rig.Seconds(1f);
+        Assert.Empty(_shots.A);
+
+        Tap();
+        _rig.Seconds(1f);
+        Assert.Single(_shots.A);
+        Assert.False(a.isPressed);
+    }
+
+    [Fact]
+    public void TheKeyNamesAreThePadsButtonsWhileThePadIsUsedLast()
+    {
+        _rig.Key(KeyCode.GamepadX, true);
+        _rig.Frames();
+        Assert.Equal(("Pad A", "Pad B"), (_rig.A.keyNameLabel!.text, _rig.B.keyNameLabel!.text));
+        _rig.Key(KeyCode.Z, true);
+        _rig.Frames();
+        Assert.Equal(("Space", "X"), (_rig.A.keyNameLabel.text, _rig.B.keyNameLabel.text));
+    }
+
     [Fact]
     public void ATargetWithoutTheMethodIsNoError()
     {

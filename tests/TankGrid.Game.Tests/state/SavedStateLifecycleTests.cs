@@ -20,7 +20,7 @@ public sealed class SavedStateLifecycleTests : IDisposable
         Assert.Same(states, GameStates.Setup());
         var body = Assert.Single(world.Roots, o => o.Name == "GameStates");
         Assert.Same(body, states.SceneObject);
-        Assert.Equal([typeof(GameStates), typeof(MoneyState), typeof(ItemState), typeof(OtherState)], body.Components.Select(c => c.GetType()));
+        Assert.Equal([typeof(GameStates), typeof(MoneyState), typeof(ItemState), typeof(OtherState), typeof(KeyBindings)], body.Components.Select(c => c.GetType()));
         Assert.Same(MoneyState.share, body.GetComponent<MoneyState>());
         Assert.Same(MoneyState.share, MoneyState.Setup());
         Assert.Same(ItemState.share, ItemState.Setup());
