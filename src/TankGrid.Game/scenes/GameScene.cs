@@ -18,7 +18,8 @@ public static class GameScene
     public const string SceneName = "GameScene";
 
     // Templates belong to no world: one catalogue of models and shells serves every battle of a run.
-    static readonly Lazy<TankModelCatalog> Models = new(() => TankModelCatalog.Create(BulletTemplate.Complete));
+    /// <summary>The tank models of the run; the tank selection screen shows the player's from the same catalogue.</summary>
+    internal static readonly Lazy<TankModelCatalog> Models = new(() => TankModelCatalog.Create(BulletTemplate.Complete));
     static readonly Lazy<Template> Shell = new(TankShellTemplate.Create);
 
     public static void Build(World world) => Create(world);

@@ -32,7 +32,7 @@ internal static class GameSceneMenus
 
     public static void Create(SceneObject root, GameUIControl control, SceneObject game)
     {
-        ProvideEnglish(root.World);
+        ProvideEnglish(root.World, EnglishTexts);
         control.message = Message(root);
         control.InfoMenu = Info(root);
         control.ItemMenu = Items(root, game);
@@ -49,11 +49,11 @@ internal static class GameSceneMenus
         return sprite;
     }
 
-    // A translation table, where one is loaded, has the last word.
-    static void ProvideEnglish(World world)
+    /// <summary>Sets the English texts of keys that are not their own text; a translation table, where one is loaded, has the last word.</summary>
+    public static void ProvideEnglish(World world, (string Key, string English)[] englishTexts)
     {
         var texts = world.Services.Localization;
-        foreach (var (key, english) in EnglishTexts)
+        foreach (var (key, english) in englishTexts)
         {
             if (!texts.HasTranslation(Engine.Localization.Localization.English, key))
                 texts.Set(Engine.Localization.Localization.English, key, english);

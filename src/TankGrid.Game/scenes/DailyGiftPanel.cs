@@ -1,0 +1,83 @@
+using System.Numerics;
+using TankGrid.Engine.Rendering;
+using TankGrid.Engine.Scene;
+using TankGrid.Engine.Widgets;
+using static TankGrid.Game.Scenes.GameSceneWidgets;
+
+namespace TankGrid.Game.Scenes;
+
+/// <summary>
+/// The daily gift panel: the gift with its claim button and countdown above, and under it the
+/// rewarded advert offer, or a line saying that no advert is ready.
+/// </summary>
+public static class DailyGiftPanel
+{
+    static readonly Vector2 CardSize = new(760f, 540f);
+    static readonly Vector2 ButtonSize = new(260f, 56f);
+
+    /// <summary>
+    /// English texts of the failure keys the advert results name: said plainly, so nobody thinks
+    /// a reward was given. A translation table, where one is loaded, has the last word.
+    /// </summary>
+    static readonly (string Key, string English)[] EnglishTexts =
+    [
+        ("Error", "The advert could not be shown: no reward"),
+        ("Incompleted Watching", "The advert was closed early: no reward"),
+        ("No Reward Ad", "No advert to watch right now"),
+    ];
+
+    /// <summary>Fills <paramref name="panel"/> with the gift and the advert offer; the gift's <see cref="GiftMenu"/> goes on it.</summary>
+    public static GiftMenu Build(SceneObject panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        GameSceneMenus.ProvideEnglish(panel.World, EnglishTexts);
+        var gift = panel.AddComponent<GiftMenu>();
+        var card = MenuPanelParts.Card(panel, CardSize, MenuPanelParts.GreenColor, "");
+        MenuPanelParts.HeaderMoney(card);
+        Gift(card, gift);
+        Box(card, "Divider", new Vector2(CardSize.X - 60f, 2f), RowColor, UIAnchor.Top, new Vector2(0f, -300f), 11);
+        Reward(card);
+        MenuPanelParts.Back(card);
+        return gift;
+    }
+
+    static void Gift(SceneObject card, GiftMenu gift)
+    {
+        var header = card.FindChild("Header")!;
+        gift.title = Text(header, "Title", "", 30, UIAnchor.Left, new Vector2(22f, 0f), 12, pivotX: 0f, color: MenuPanelParts.GreenColor);
+        gift.icon = MenuPanelParts.Icon(card, "GiftIcon", ScreenIcons.Coin, 64f, UIAnchor.Top, new Vector2(-50f, -130f), 12);
+        gift.coinSprite = ScreenIcons.Coin;
+        gift.ticketSprite = ScreenIcons.Ticket;
+        gift.message = Text(card, "GiftMessage", "", 34, UIAnchor.Top, new Vector2(-6f, -130f), 12, pivotX: 0f, color: MenuPanelParts.GoldColor);
+        gift.timeLabel = Text(card, "TimeLabel", "", 40, UIAnchor.Top, new Vector2(0f, -130f), 12, color: MenuPanelParts.GoldColor);
+        gift.message2 = Text(card, "FailureLine", "", 22, UIAnchor.Top, new Vector2(0f, -190f), 12, color: MenuPanelParts.RedColor);
+        var claim = Button(card, "ClaimButton", "", ButtonSize, UIAnchor.Top, new Vector2(0f, -246f), 12, gift, nameof(GiftMenu.OnClickGetBonus));
+        claim.normalColor = MenuPanelParts.AcceptColor;
+        gift.button = claim;
+        gift.buttonLabel = Text(claim.SceneObject, "Caption", "", 24, UIAnchor.Center, Vector2.Zero, 13);
+    }
+
+    static void Reward(SceneObject card)
+    {
+        var place = Box(card, "Reward", Vector2.Zero, Color.Clear, UIAnchor.Top, new Vector2(0f, -300f), 11).SceneObject;
+        var reward = place.AddComponent<RewardMenu>();
+        reward.coinSprite = ScreenIcons.Coin;
+        reward.ticketSprite = ScreenIcons.Ticket;
+
+        var offer = Child(place, "Offer");
+        reward.menu = offer;
+        reward.title = Text(offer, "Title", "", 24, UIAnchor.None, new Vector2(0f, -36f), 12, color: MenuPanelParts.BlueColor);
+        var spot = Box(offer, "MessageSpot", Vector2.Zero, Color.Clear, UIAnchor.None, new Vector2(0f, -84f), 12).SceneObject;
+        reward.icon = MenuPanelParts.Icon(spot, "RewardIcon", ScreenIcons.Coin, 48f, UIAnchor.None, new Vector2(-24f, -20f), 12);
+        reward.message = Text(spot, "RewardMessage", "", 26, UIAnchor.None, Vector2.Zero, 12);
+        var watch = Button(offer, "WatchButton", "Watch Ad", ButtonSize, UIAnchor.None, new Vector2(0f, -150f), 12, reward,
+            nameof(RewardMenu.OnClickGetReward));
+        watch.normalColor = MenuPanelParts.TicketButtonColor;
+        reward.button = watch.SceneObject;
+        reward.exitButton = Button(offer, "ExitButton", "Exit", ButtonSize, UIAnchor.None, new Vector2(0f, -150f), 12).SceneObject;
+        reward.exitButton.SetActive(false);
+
+        reward.unavailable = Text(place, "NoAdvert", "No Reward Ad", 22, UIAnchor.None, new Vector2(0f, -84f), 12, localize: true,
+            color: DimTextColor).SceneObject;
+    }
+}
