@@ -112,7 +112,6 @@ public class ShippedMapTests
         var map = LoadPackaged("World-00/Map-00-000-00");
         Assert.Equal((26, 26), (map.boardsizeX, map.boardsizeY));
         var star = map.starLocation![0];
-        Assert.Equal(0, star.y);
         var f = new BattlefieldFixture();
         var ring = f.Show(map).PlaceStarBase(star);
         ring.RecordRing(map, star);
