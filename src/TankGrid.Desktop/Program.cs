@@ -22,6 +22,8 @@ public static class Program
             Console.Write(CommandLine.Usage);
             return 0;
         }
+        // Whatever killed runs left in the temporary folder goes first.
+        StaleFiles.SweepTemporaryFolders();
         try
         {
             // Headless modes first: they must not load the window's library at all.
@@ -41,15 +43,9 @@ public static class Program
     {
         CodeWarmup.Start();
         var dataFolder = UserDataFolder.Resolve(commandLine.DataDir);
-        try
-        {
-            dataFolder.EnsureCreated();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"error: the data folder '{dataFolder.FolderPath}' cannot be made: {ex.Message}");
-            return 1;
-        }
+        if (!TryPrepare(dataFolder, Console.Error)) return 1;
+        // Saves of killed runs leave their temporary files beside the real ones.
+        StaleFiles.SweepTemporaryFiles(dataFolder.FolderPath);
         var world = new World(new EngineServices { Device = new DesktopDeviceFacts() });
         world.MakeCurrent();
         world.Log += static message => Console.Error.WriteLine(message);
@@ -82,5 +78,20 @@ public static class Program
         if (battleError == null) return exitCode;
         Console.Error.WriteLine("error: " + battleError);
         return 1;
+    }
+
+    /// <summary>Makes the data folder when it is missing; false, with the reason on <paramref name="errors"/>, when it cannot be used.</summary>
+    internal static bool TryPrepare(UserDataFolder dataFolder, TextWriter errors)
+    {
+        try
+        {
+            dataFolder.EnsureCreated();
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"error: the data folder '{dataFolder.FolderPath}' cannot be made: {ex.Message}");
+            return false;
+        }
     }
 }

@@ -16,6 +16,9 @@ public static class SimulateCommand
     {
         ArgumentNullException.ThrowIfNull(commandLine);
         var map = commandLine.Simulate ?? throw new ArgumentException("The command line names no map to simulate.", nameof(commandLine));
+        // Its saved maps are played, so a data folder that cannot be used is said, not passed over.
+        var dataFolder = UserDataFolder.Resolve(commandLine.DataDir);
+        if (!Program.TryPrepare(dataFolder, errors)) return 1;
         var plain = new BattleSetup
         {
             WorldID = map.World,
@@ -24,7 +27,7 @@ public static class SimulateCommand
             IsAdvanceArea = commandLine.Advance,
             Difficulty = commandLine.Difficulty ?? 0,
             // Maps saved by the editor are simulated as the game would play them; nothing is written there.
-            MapsFolder = UserDataFolder.Resolve(commandLine.DataDir).MapsFolder,
+            MapsFolder = dataFolder.MapsFolder,
         };
         var setup = commandLine.Kit is { } kit ? kit.Equip(plain) : plain;
         long seed = commandLine.Seed ?? Random.Shared.NextInt64(0, int.MaxValue);

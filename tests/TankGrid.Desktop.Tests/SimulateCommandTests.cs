@@ -105,4 +105,39 @@ public class SimulateCommandTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_used_ends_the_simulation_before_it_starts()
+    {
+        string blocker = Path.GetTempFileName();
+        try
+        {
+            Assert.True(CommandLine.TryParse(["--simulate", "0", "0", "0", "--data-dir", blocker], out var c, out string error), error);
+            var output = new StringWriter();
+            var errors = new StringWriter();
+
+            Assert.Equal(1, SimulateCommand.Run(c, output, errors, showProgress: false));
+
+            Assert.Contains($"error: the data folder '{blocker}' cannot be made", errors.ToString());
+            Assert.Equal("", output.ToString());
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
+    [Theory]
+    [InlineData(41L, 2, 43L)]
+    [InlineData(long.MaxValue, 0, long.MaxValue)]
+    [InlineData(long.MaxValue, 1, 0L)]
+    [InlineData(long.MaxValue - 1, 3, 1L)]
+    public void Every_run_seed_is_one_the_seed_option_takes_again(long seed, int run, long expected)
+    {
+        long next = Game.Tools.BattleSimulator.RunSeed(seed, run);
+        Assert.Equal(expected, next);
+        string text = next.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(CommandLine.TryParse(["--simulate", "0", "0", "0", "--seed", text], out var c, out string error), error);
+        Assert.Equal(next, c.Seed);
+    }
 }

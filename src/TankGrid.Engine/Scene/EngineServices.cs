@@ -26,7 +26,7 @@ public sealed class EngineServices
     /// <summary>The user data folder; headless runs get a fresh temporary one on first use.</summary>
     public string DataFolder
     {
-        get => _dataFolder ??= Directory.CreateTempSubdirectory("tankgrid-").FullName;
+        get => _dataFolder ??= StaleFiles.CreateTemporaryFolder("tankgrid-data-");
         set => _dataFolder = value;
     }
 

@@ -97,6 +97,8 @@ public sealed class GameUIControl : Component
     /// <summary>Opens the quit menu and pauses the battle; with the quit menu open, closes it and resumes.</summary>
     public void LoadQuitMenu()
     {
+        // The result panels stand above every menu: pausing a battle that has ended would open one over them.
+        if (GameCompletedMenu is { ActiveSelf: true } || GameOverMenu is { ActiveSelf: true }) return;
         if (QuitMenu != null && currentMenu == QuitMenu)
         {
             ExitQuitMenu();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using TankGrid.Engine.Content;
 using TankGrid.Engine.Scene;
+using TankGrid.Engine.Storage;
 using TankGrid.Game.Scenes;
 
 namespace TankGrid.Game.Tools;
@@ -44,7 +45,7 @@ public static class BattleBenchmark
         if (startUp.Result == BattleResult.MapError) throw new InvalidOperationException("The first map cannot be played: " + startUp.Reason);
         var whole = BattleSimulator.Run(crazy, seed, battles);
 
-        string overlay = Directory.CreateTempSubdirectory("tankgrid-bench-").FullName;
+        string overlay = StaleFiles.CreateTemporaryFolder("tankgrid-bench-");
         try
         {
             WriteLongMap(overlay);

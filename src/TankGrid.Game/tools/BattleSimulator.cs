@@ -12,7 +12,7 @@ public static class BattleSimulator
 
     /// <summary>
     /// Plays <paramref name="runs"/> battles of <paramref name="setup"/>; run i uses seed
-    /// <paramref name="seed"/> + i, so any one of them can be played again alone.
+    /// <see cref="RunSeed"/>(<paramref name="seed"/>, i), so any one of them can be played again alone.
     /// <paramref name="progress"/> hears about the running battle once a simulated second, and
     /// <paramref name="finished"/> about each outcome as it comes. A map that cannot be played
     /// ends the runs at the first: its outcome is the last of the list.
@@ -27,7 +27,7 @@ public static class BattleSimulator
         {
             int run = i;
             BattleOutcome outcome;
-            using (var battle = new SimulatedBattle(setup, seed + i))
+            using (var battle = new SimulatedBattle(setup, RunSeed(seed, i)))
             {
                 outcome = battle.RunToEnd(progress == null ? null : b => progress(run, b));
             }
@@ -37,6 +37,12 @@ public static class BattleSimulator
         }
         return outcomes;
     }
+
+    /// <summary>
+    /// The seed of run <paramref name="run"/> after <paramref name="seed"/>: the next ones up, going
+    /// round from the largest seed to 0, so every seed printed is one the command line takes again.
+    /// </summary>
+    public static long RunSeed(long seed, int run) => unchecked(seed + run) & long.MaxValue;
 
     /// <summary>The share of battles won, 0 to 1.</summary>
     public static double WinRate(IReadOnlyList<BattleOutcome> outcomes)

@@ -3,6 +3,7 @@ using TankGrid.Engine.Content;
 using TankGrid.Engine.Hosting;
 using TankGrid.Engine.Scene;
 using TankGrid.Engine.Services;
+using TankGrid.Engine.Storage;
 using TankGrid.Engine.Widgets;
 using TankGrid.Game.Scenes;
 
@@ -33,7 +34,7 @@ public sealed class SimulatedBattle : IDisposable
         _setup = setup;
         Seed = seed;
         ForgetSingletons();
-        _folder = Directory.CreateTempSubdirectory("tankgrid-sim-").FullName;
+        _folder = StaleFiles.CreateTemporaryFolder("tankgrid-sim-");
         try
         {
             World = new World(new EngineServices { Device = new HeadlessDeviceFacts { ModelName = "Simulator" } });

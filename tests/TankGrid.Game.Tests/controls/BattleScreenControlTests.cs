@@ -336,6 +336,24 @@ public sealed class BattleScreenControlTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheEscapeKeyOpensNoPauseMenuOverAResultPanel(bool won)
+    {
+        using var run = new BattleScreenRun();
+        run.Start();
+        var screen = run.Screen;
+        if (won) screen.LoadGameCompleteMenu();
+        else screen.LoadGameOverMenu();
+
+        run.Press(KeyCode.Escape);
+
+        Assert.Null(screen.currentMenu);
+        Assert.False(screen.QuitMenu!.ActiveSelf);
+        Assert.Equal(1f, run.World.Time.timeScale);
+    }
+
+    [Theory]
     [InlineData(KeyCode.Alpha3, "3")]
     [InlineData(KeyCode.Alpha0, "0")]
     [InlineData(KeyCode.Escape, "Escape")]
