@@ -68,6 +68,12 @@ public sealed class CommandLine
             c._difficulties.Add(d);
             return null;
         }, Repeatable: true),
+        new("--view", "N", "the battle's view mode: 0 top-down, 1 to 4 tilted (default: the options' choice)", static (c, a) =>
+        {
+            if (!TryInRange(a[0], 4, out int v)) return $"--view needs a number from 0 to 4, not '{a[0]}'.";
+            c.ViewMode = v;
+            return null;
+        }),
         new("--advance", "", "play the map from the area's advance list", static (c, _) =>
         {
             c.Advance = true;
@@ -191,6 +197,9 @@ public sealed class CommandLine
     /// <summary>Where the campaign report writes its tables, or null for the data folder's reports folder.</summary>
     public string? OutDir { get; private set; }
 
+    /// <summary>The battle's view mode for this run, or null for the one chosen in the options.</summary>
+    public int? ViewMode { get; private set; }
+
     /// <summary>The battle's map is from the area's advance list.</summary>
     public bool Advance { get; private set; }
 
@@ -292,6 +301,11 @@ public sealed class CommandLine
         if (commandLine.Battle != null && commandLine.BenchmarkRender)
         {
             error = "--battle cannot be used with --benchmark-render.";
+            return false;
+        }
+        if (commandLine.ViewMode != null && (commandLine.Drive || commandLine.Simulate != null || commandLine.BenchmarkBattle || commandLine.BenchmarkRender))
+        {
+            error = "--view only goes with a battle in the window (a plain start or --battle WORLD AREA MAP).";
             return false;
         }
         string? headless = HeadlessFault(commandLine, seen);

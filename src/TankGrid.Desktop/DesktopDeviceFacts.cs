@@ -28,16 +28,15 @@ public sealed class DesktopDeviceFacts : DeviceFacts
         int monitor = Raylib.GetCurrentMonitor();
         DisplayWidth = Raylib.GetMonitorWidth(monitor);
         DisplayHeight = Raylib.GetMonitorHeight(monitor);
-        IsFullScreen = Raylib.IsWindowFullscreen();
+        IsFullScreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         Dpi = 96f * Raylib.GetWindowScaleDPI().X;
     }
 
-    /// <summary>Applies a size the game asked for, if any.</summary>
-    internal void ApplyPendingResolution()
+    /// <summary>Hands a size the game asked for, if any, to the window.</summary>
+    internal void ApplyPendingResolution(WindowKeeper window)
     {
         if (PendingResolution is not { } request) return;
         PendingResolution = null;
-        if (request.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
-        if (!request.FullScreen && request.Width > 0 && request.Height > 0) Raylib.SetWindowSize(request.Width, request.Height);
+        window.Apply(request.Width, request.Height, request.FullScreen);
     }
 }

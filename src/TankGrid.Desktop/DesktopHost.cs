@@ -21,6 +21,7 @@ public sealed class DesktopHost : IDisposable
     readonly List<IDesktopPart> _parts = new();
     readonly FrameFault _fault = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly WindowKeeper _window;
     int _appliedFrameRate = int.MinValue;
     bool _appliedVSync;
     bool _focused = true;
@@ -38,7 +39,7 @@ public sealed class DesktopHost : IDisposable
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(options.Placement.Width, options.Placement.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException(
@@ -46,7 +47,9 @@ public sealed class DesktopHost : IDisposable
         }
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        _window = new WindowKeeper(options.Placement, options.PlacementStore, static message => Console.Error.WriteLine(message));
+        _window.PlaceOpenedWindow();
         Renderer = new SceneRenderer();
         // The widget layer over the scene, and the sound; both are parts of every frame.
         AddPart(new Widgets.WidgetRenderer());
@@ -129,10 +132,11 @@ public sealed class DesktopHost : IDisposable
         float frameSeconds = _options.FrameStats && rate > 0 ? 1f / rate : Raylib.GetFrameTime();
         var input = _world.Services.Input;
         FollowFocus(input);
-        _device?.ApplyPendingResolution();
-        _device?.Refresh();
+        _device?.ApplyPendingResolution(_window);
         int height = Raylib.GetScreenHeight();
         DesktopInput.Poll(input, height);
+        _window.Follow(input);
+        _device?.Refresh();
 
         try
         {
@@ -232,6 +236,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _window.Save();
         foreach (var part in _parts) part.Shutdown();
         Renderer.Dispose();
         Raylib.CloseWindow();

@@ -3,8 +3,11 @@ namespace TankGrid.Desktop;
 /// <summary>How the desktop host opens its window and when it stops.</summary>
 public sealed class DesktopHostOptions
 {
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    /// <summary>The window's size, place and full-screen choice to open with.</summary>
+    public WindowPlacement Placement { get; init; } = WindowPlacement.Default;
+
+    /// <summary>Where the window's placement is kept when it changes and at the end; null keeps nothing.</summary>
+    public TankGrid.Engine.Storage.PreferencesStore? PlacementStore { get; init; }
     public string Title { get; init; } = "TankGrid";
 
     /// <summary>Frames to run before stopping, or null to run until the window closes or the game quits.</summary>

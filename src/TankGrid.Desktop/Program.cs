@@ -70,10 +70,15 @@ public static class Program
             Frames = commandLine.SmokeFrames,
             ScreenshotPath = commandLine.ScreenshotPath,
             FrameStats = commandLine.FrameStats,
+            Placement = WindowPlacement.Load(world.Services.Preferences),
+            PlacementStore = world.Services.Preferences,
         });
         // With the window open, so the saved state comes up on the real device facts.
         if (battle is { } map)
+        {
             GameSceneLaunch.PrepareBattle(world, map.World, map.Area, map.Map, commandLine.Advance, commandLine.Difficulty);
+            if (commandLine.ViewMode is { } view) OtherState.share.UseViewModeForRun(view);
+        }
         int exitCode = host.Run(firstScene);
         if (battleError == null) return exitCode;
         Console.Error.WriteLine("error: " + battleError);

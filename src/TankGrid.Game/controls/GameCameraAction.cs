@@ -4,6 +4,7 @@ using TankGrid.Engine.Audio;
 using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
 using TankGrid.Engine.Tasks;
+using TankGrid.Engine.Widgets;
 
 namespace TankGrid.Game;
 
@@ -36,7 +37,14 @@ public sealed class GameCameraAction : Component
     public Vector3 targetPosition;
     public Vector3 targetAngle;
 
+    // The field with its boundary: the corner pillars reach this far past the outer cells, and
+    // nothing stands higher than the sky tiles.
+    const float FieldReach = 0.75f;
+    const float FieldTop = 1.2f;
+
     TaskHandle? _glide;
+    int _sizeX, _sizeY;
+    int _fittedShape;
 
     protected override void Awake() => cam = GetComponent<Camera>();
 
@@ -55,7 +63,9 @@ public sealed class GameCameraAction : Component
     {
         var camera = cam ??= GetComponent<Camera>()
             ?? throw new InvalidOperationException($"The battle camera '{SceneObject.Name}' has no Camera.");
-        float x = map.boardsizeX, y = map.boardsizeY;
+        _sizeX = map.boardsizeX;
+        _sizeY = map.boardsizeY;
+        float x = _sizeX, y = _sizeY;
         var c = new Vector3(x * 0.5f - 0.5f, y * 0.5f - 0.5f, 0f);
         if (backPlane != null)
         {
@@ -64,9 +74,40 @@ public sealed class GameCameraAction : Component
             backPlane.SetActive(true);
         }
         initialPosition = new Vector3(c.X, c.Y, camHeight);
+        Frame(camera);
+        Transform.Position = initialPosition;
+        Transform.EulerAngles = Vector3.Zero;
+        StopTask(_glide);
+        _glide = StartTask(ZoomToTarget(targetPosition, targetAngle, 1));
+    }
+
+    // The screen changed shape: the same view fitted to the new one, at once.
+    protected override void LateUpdate()
+    {
+        if (controlUI == null || cam == null || _sizeX == 0 || controlUI.shapeVersion == _fittedShape) return;
+        Frame(cam);
+        StopTask(_glide);
+        _glide = null;
+        Transform.Position = targetPosition;
+        Transform.EulerAngles = targetAngle;
+    }
+
+    // Sets the view mode's rotation and size and works out where the glide ends; leaves the camera turned to its final angle.
+    void Frame(Camera camera)
+    {
+        if (controlUI != null)
+        {
+            _fittedShape = controlUI.shapeVersion;
+            // The host sizes the camera when it draws; a screen that just changed shape is not drawn yet.
+            var widgets = UIRegistry.Of(World);
+            camera.PixelWidth = widgets.screenWidth;
+            camera.PixelHeight = widgets.screenHeight;
+        }
+        float x = _sizeX, y = _sizeY;
+        var c = new Vector3(x * 0.5f - 0.5f, y * 0.5f - 0.5f, 0f);
         float t = controlUI != null && controlUI.isTablet ? 3f : 0f;
         int mode = ViewMode(OtherState.share.GameViewMode);
-        bool square = map.boardsizeX == map.boardsizeY;
+        bool square = _sizeX == _sizeY;
         switch (mode)
         {
             case 1:
@@ -97,10 +138,58 @@ public sealed class GameCameraAction : Component
                 break;
         }
         targetAngle = CorrectAngle(Transform.EulerAngles);
-        Transform.Position = initialPosition;
-        Transform.EulerAngles = Vector3.Zero;
-        StopTask(_glide);
-        _glide = StartTask(ZoomToTarget(targetPosition, targetAngle, 1));
+        KeepInPlayArea(camera);
+    }
+
+    // The sizes and places above suit a 16:9 screen with a narrow side panel. Where the field would
+    // still reach past the playing area (a square window, a tilted view's sideways lean), the view
+    // grows until the field fits and moves the least that brings all of it inside.
+    void KeepInPlayArea(Camera camera)
+    {
+        if (controlUI == null || camera.PixelHeight <= 0) return;
+        var playMin = controlUI.playAreaMin;
+        var playMax = controlUI.playAreaMax;
+        float playWidth = playMax.X - playMin.X, playHeight = playMax.Y - playMin.Y;
+        if (playWidth <= 1f || playHeight <= 1f) return;
+
+        Transform.Position = targetPosition;
+        var worldToView = camera.WorldToView();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3(
+                (i & 1) == 0 ? -FieldReach - 0.5f : _sizeX - 0.5f + FieldReach,
+                (i & 2) == 0 ? -FieldReach - 0.5f : _sizeY - 0.5f + FieldReach,
+                (i & 4) == 0 ? 0f : -FieldTop);
+            var v = Vector3.Transform(corner, worldToView);
+            min = Vector2.Min(min, new Vector2(v.X, v.Y));
+            max = Vector2.Max(max, new Vector2(v.X, v.Y));
+        }
+        float h = camera.PixelHeight, w = camera.PixelWidth;
+        // Pixels per world unit are h / (2 size): the size that fits the field's width and height.
+        float size = MathF.Max(camera.OrthographicSize, MathF.Max((max.X - min.X) * h / (2f * playWidth), (max.Y - min.Y) * h / (2f * playHeight)));
+        camera.OrthographicSize = size;
+        float k = h / (2f * size);
+        float moveX = Inside(w * 0.5f + min.X * k, w * 0.5f + max.X * k, playMin.X, playMax.X) / k;
+        float moveY = Inside(h * 0.5f + min.Y * k, h * 0.5f + max.Y * k, playMin.Y, playMax.Y) / k;
+        if (moveX == 0f && moveY == 0f) return;
+        // The field moves one way on screen when the camera moves the other; sliding along the view
+        // direction changes nothing in an orthographic view, so the camera keeps its height.
+        var rotation = Transform.Rotation;
+        var shift = -(Vector3.Transform(Vector3.UnitX, rotation) * moveX + Vector3.Transform(Vector3.UnitY, rotation) * moveY);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        if (MathF.Abs(forward.Z) > 1e-4f) shift -= forward * (shift.Z / forward.Z);
+        targetPosition += shift;
+    }
+
+    // How far a span [lo, hi] must move to lie within [min, max] (it fits: the size saw to that).
+    static float Inside(float lo, float hi, float min, float max)
+    {
+        const float Slack = 0.5f;
+        if (lo < min - Slack) return min - lo;
+        if (hi > max + Slack) return max - hi;
+        return 0f;
     }
 
     /// <summary>View modes 1 to 4 are the tilted views; anything else is the flat view 0.</summary>

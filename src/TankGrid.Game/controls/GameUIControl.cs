@@ -62,27 +62,60 @@ public sealed class GameUIControl : Component
     /// <summary>The menu now open, or none.</summary>
     public SceneObject? currentMenu { get; private set; }
 
+    /// <summary>
+    /// The narrowest the screen may be in UI units: the side panel and the widest menu side by
+    /// side. A narrower window gets a taller root, so everything shrinks until it all fits.
+    /// </summary>
+    public float minimumWidth;
+
+    /// <summary>The playing area on screen in pixels (y up): from the screen's left edge to the side panel.</summary>
+    public Vector2 playAreaMin, playAreaMax;
+
+    /// <summary>Counts the times the screen changed shape after the battle began, so the camera can fit itself again.</summary>
+    public int shapeVersion { get; private set; }
+
+    int _measuredWidth, _measuredHeight;
+
     protected override void Awake()
     {
-        if (cam != null)
-        {
-            // A new scene's cameras keep their default size until the host first draws them; the
-            // widget layer already knows the window's.
-            var widgets = UIRegistry.Of(World);
-            cam.PixelWidth = widgets.screenWidth;
-            cam.PixelHeight = widgets.screenHeight;
-            if (cam.Aspect < TabletAspect)
-            {
-                if (root != null) root.manualHeight = TabletManualHeight;
-                if (sidePanel != null) sidePanel.height = TabletManualHeight;
-                isTablet = true;
-            }
-            // Until the markers are measured, the middle of the screen.
-            centerScreenPoint = new Vector2(cam.PixelWidth * 0.5f, cam.PixelHeight * 0.5f);
-        }
+        if (cam == null) return;
+        var widgets = UIRegistry.Of(World);
+        ApplyScreenShape(widgets.screenWidth, widgets.screenHeight);
+        // Until the markers are measured, the middle of the screen.
+        centerScreenPoint = new Vector2(cam.PixelWidth * 0.5f, cam.PixelHeight * 0.5f);
+        playAreaMin = Vector2.Zero;
+        playAreaMax = new Vector2(cam.PixelWidth, cam.PixelHeight);
     }
 
-    protected override void Start()
+    protected override void Start() => MeasurePlayArea();
+
+    // A window can change shape at any time (the player drags it, the window watch corrects it,
+    // full screen comes and goes): the layout follows, and the camera after it.
+    protected override void Update()
+    {
+        if (cam == null) return;
+        var widgets = UIRegistry.Of(World);
+        if (widgets.screenWidth == _measuredWidth && widgets.screenHeight == _measuredHeight) return;
+        ApplyScreenShape(widgets.screenWidth, widgets.screenHeight);
+        MeasurePlayArea();
+        shapeVersion++;
+    }
+
+    // A new scene's cameras keep their default size until the host first draws them; the widget
+    // layer already knows the window's.
+    void ApplyScreenShape(int width, int height)
+    {
+        cam!.PixelWidth = width;
+        cam.PixelHeight = height;
+        _measuredWidth = width;
+        _measuredHeight = height;
+        isTablet = cam.Aspect < TabletAspect;
+        float rootHeight = MathF.Max(isTablet ? TabletManualHeight : UIRoot.DefaultManualHeight, minimumWidth / cam.Aspect);
+        if (root != null) root.manualHeight = rootHeight;
+        if (sidePanel != null) sidePanel.height = rootHeight;
+    }
+
+    void MeasurePlayArea()
     {
         if (cam == null || leftTopPoint == null || rightBottomPoint == null) return;
         // The markers keep to the screen's corners only once the layout has placed them.
@@ -90,6 +123,8 @@ public sealed class GameUIControl : Component
         var l = cam.WorldToScreenPoint(leftTopPoint.Position);
         var r = cam.WorldToScreenPoint(rightBottomPoint.Position);
         centerScreenPoint = new Vector2((l.X + r.X) * 0.5f, l.Y * 0.5f);
+        playAreaMin = new Vector2(MathF.Min(l.X, r.X), MathF.Min(l.Y, r.Y));
+        playAreaMax = new Vector2(MathF.Max(l.X, r.X), MathF.Max(l.Y, r.Y));
         if (barPosition != null) barPosition.Position = cam.ScreenToWorldPoint(new Vector3(centerScreenPoint.X, 0f, 0f));
         if (ShiftedCenterUI != null) ShiftedCenterUI.Position = cam.ScreenToWorldPoint(new Vector3(centerScreenPoint, 0f));
     }

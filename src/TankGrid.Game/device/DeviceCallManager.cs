@@ -162,14 +162,18 @@ public sealed class DeviceCallManager : Component
     /// <summary>
     /// Brings the window back to 16:9: doubles it once on a dense screen (the first correction
     /// ever, remembered under "InitialResetResolution"), keeps it at least 450 (900 dense) pixels
-    /// high, and no higher than the display leaves room for.
+    /// high, and no higher than the display leaves room for. A height the player gave the window
+    /// stands as long as it fits the display with room for a title bar and a task bar.
     /// </summary>
     public void CorrectResolution()
     {
         var facts = World.Services.Device;
         int f = facts.Dpi > 190f ? 2 : 1;
-        int available = facts.DisplayHeight - 200 * f;
         int h = facts.WindowHeight;
+        // The display less 200 (400 dense) pixels for the desktop's bars, but never below the
+        // player's own height while that fits with 100 (200) to spare: otherwise every window of a
+        // 720-pixel display would be cut to 520 whatever size the player chose.
+        int available = Math.Max(facts.DisplayHeight - 200 * f, Math.Min(h, facts.DisplayHeight - 100 * f));
         var store = World.Services.Preferences;
         if (store.GetInt(PreferenceKeys.InitialResetResolution) == 0)
         {

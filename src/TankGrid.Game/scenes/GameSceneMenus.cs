@@ -18,6 +18,9 @@ internal static class GameSceneMenus
     // The middle of the playing area: left of the screen's middle by half the right panel.
     static readonly Vector2 Middle = new(-GameSceneScreen.PanelWidth * 0.5f, 0f);
 
+    /// <summary>The widest card with its frame (the item menu; the message box is as wide), so the screen can keep room for it.</summary>
+    public const float WidestCard = 644f;
+
     static readonly Color CardColor = new(0.08f, 0.09f, 0.12f, 0.94f);
     static readonly Color GoldColor = new(1f, 0.82f, 0.3f);
     static readonly Color BlueColor = new(0.45f, 0.75f, 1f);
@@ -62,11 +65,11 @@ internal static class GameSceneMenus
 
     static MessageBox Message(SceneObject root)
     {
-        var box = Card(root, "MessageBox", new Vector2(820f, 150f), RedColor, Middle + new Vector2(0f, 150f), 40);
+        var box = Card(root, "MessageBox", new Vector2(640f, 150f), RedColor, Middle + new Vector2(0f, 150f), 40);
         var message = box.AddComponent<MessageBox>();
         message.label = Text(box, "Label", "", 24, UIAnchor.Center, Vector2.Zero, 42);
-        message.label.wrapWidth = 780f;
-        message.label.size = new Vector2(780f, 130f);
+        message.label.wrapWidth = 600f;
+        message.label.size = new Vector2(600f, 130f);
         message.label.color = new Color(1f, 0.88f, 0.84f);
         return message;
     }

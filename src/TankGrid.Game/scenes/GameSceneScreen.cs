@@ -19,6 +19,9 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
     /// <summary>Width of the right panel in UI units; the playing area is the rest of the screen.</summary>
     public const float PanelWidth = 300f;
 
+    /// <summary>Room kept between the widest card and the screen's edge or the panel.</summary>
+    const float CardMargin = 16f;
+
     /// <summary>The panel's height: the screen root's default height.</summary>
     const float PanelHeight = UIRoot.DefaultManualHeight;
 
@@ -32,6 +35,7 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
         var control = screen.AddComponent<GameUIControl>();
         control.root = root;
         control.cam = camera;
+        control.minimumWidth = PanelWidth + GameSceneMenus.WidestCard + 2f * CardMargin;
 
         // The playing area runs from the screen's top-left corner to the panel's bottom-left one.
         float halfWidth = PanelHeight * 16f / 9f * 0.5f, halfHeight = PanelHeight * 0.5f;

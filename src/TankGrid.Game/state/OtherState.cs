@@ -60,6 +60,9 @@ public sealed class OtherState : SharedRecord<OtherState>
         }
     }
 
+    /// <summary>Plays this run in view mode 0 to 4 (anything else is 0) without storing it as the options' choice.</summary>
+    public void UseViewModeForRun(int mode) => _GameViewMode = InRange(mode, 0, 4);
+
     /// <summary>Difficulty 0 to 4; 5 or more wraps to 0, so stepping by one cycles.</summary>
     public int difficult
     {

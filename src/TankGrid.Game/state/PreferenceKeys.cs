@@ -59,6 +59,14 @@ public static class PreferenceKeys
     public const string RewardEnable = "RewardEnable";
     /// <summary>1 once the first window-size correction has run.</summary>
     public const string InitialResetResolution = "InitialResetResolution";
+    /// <summary>The desktop window's width and height in pixels when last windowed; out-of-range reads as 1280 x 720.</summary>
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+    /// <summary>The desktop window's top-left corner on the display when last windowed; absent, centred.</summary>
+    public const string WindowX = "WindowX";
+    public const string WindowY = "WindowY";
+    /// <summary>1 when the desktop window was full screen at the end of the last run.</summary>
+    public const string WindowFullScreen = "WindowFullScreen";
     /// <summary>The map editor's last world.</summary>
     public const string EditorWorldId = "Editor_worldID";
     /// <summary>The map editor's last area.</summary>

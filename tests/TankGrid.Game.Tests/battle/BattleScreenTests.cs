@@ -80,11 +80,13 @@ public sealed class BattleScreenTests
     }
 
     [Theory]
-    [InlineData(26, 26, false, 13.8f)]
-    [InlineData(26, 26, true, 16.8f)]
-    [InlineData(20, 26, false, 13.8f)]
-    [InlineData(16, 10, false, 5.8f)]
-    public void TheFlatViewFitsTheMapAndPutsItsMiddleUnderThePlayingArea(int sizeX, int sizeY, bool tablet, float size)
+    [InlineData(26, 26, false, 13.8f, false)]
+    [InlineData(26, 26, true, 16.8f, false)]
+    [InlineData(20, 26, false, 13.8f, false)]
+    // 5.8 would push a wide field under the side panel: the view grows until the field and its
+    // boundary (17.5 wide) fill the 980 pixels beside the panel, and it sits in their middle.
+    [InlineData(16, 10, false, 17.5f * 720f / (2f * 980f), true)]
+    public void TheFlatViewFitsTheMapAndPutsItsMiddleUnderThePlayingArea(int sizeX, int sizeY, bool tablet, float size, bool fitted)
     {
         using var run = new BattleRun(BattleRun.Map([1]));
         run.Start();
@@ -102,7 +104,7 @@ public sealed class BattleScreenTests
         Assert.Equal(camAction.targetPosition, camAction.Transform.Position);
         var middle = camera.WorldToScreenPoint(new Vector3(sizeX * 0.5f - 0.5f, sizeY * 0.5f - 0.5f, 0f));
         // A square map sits in the playing area's middle; any other in the screen's.
-        float expectedX = sizeX == sizeY ? screen.centerScreenPoint.X : camera.PixelWidth / 2;
+        float expectedX = sizeX == sizeY || fitted ? screen.centerScreenPoint.X : camera.PixelWidth / 2;
         Assert.Equal(expectedX, middle.X, 1);
         Assert.Equal(camera.PixelHeight * 0.5f, middle.Y, 1);
         Assert.True(screen.centerScreenPoint.X < camera.PixelWidth / 2);

@@ -54,18 +54,21 @@ public sealed class BattleCameraTests
             Assert.Equal(size, camera.OrthographicSize, 4);
 
             var middle = new Vector2(x * 0.5f - 0.5f, y * 0.5f - 0.5f);
-            // The shift: the world distance between the screen's middle and the playing area's, at this size.
-            float s = shifted && x == y ? (screen.centerScreenPoint.X - camera.PixelWidth / 2) * 2f * size / camera.PixelHeight : 0f;
-            var expected = new Vector3(middle.X + offset.X - s, middle.Y + offset.Y, -20f);
-            Assert.True(Vector3.Distance(expected, action.Transform.Position) < 1e-3f, $"{x} x {y} on {width} x {height}: {action.Transform.Position}, not {expected}");
-            Assert.Equal(expected, action.targetPosition, new Close(1e-3f));
             Assert.Equal(angle, GameCameraAction.CorrectAngle(action.Transform.EulerAngles), new Close(1e-3f));
+            Assert.Equal(-20f, action.Transform.Position.Z, 3);
             Assert.Equal(new Vector3(middle.X, middle.Y, -20f), action.initialPosition);
-
             var backdrop = action.backPlane!;
             Assert.True(backdrop.ActiveSelf);
             Assert.Equal(new Vector3(middle.X, middle.Y, 1.1f), backdrop.Transform.Position, new Close(1e-4f));
             Assert.Equal(new Vector3(x + 3f, y + 3f, 1f), backdrop.Transform.LocalScale);
+            // The three leaning views reach past the playing area at their own place and are moved
+            // into it (FieldStaysInsideThePlayingArea); the flat and the straight tilted view stand as set.
+            if (!shifted) continue;
+            // The shift: the world distance between the screen's middle and the playing area's, at this size.
+            float s = x == y ? (screen.centerScreenPoint.X - camera.PixelWidth / 2) * 2f * size / camera.PixelHeight : 0f;
+            var expected = new Vector3(middle.X + offset.X - s, middle.Y + offset.Y, -20f);
+            Assert.True(Vector3.Distance(expected, action.Transform.Position) < 1e-3f, $"{x} x {y} on {width} x {height}: {action.Transform.Position}, not {expected}");
+            Assert.Equal(expected, action.targetPosition, new Close(1e-3f));
         }
     }
 

@@ -1,0 +1,88 @@
+using Raylib_cs;
+using TankGrid.Engine.Input;
+using TankGrid.Engine.Storage;
+
+namespace TankGrid.Desktop;
+
+/// <summary>
+/// Full screen and the window's place between runs. F11 and Alt+Enter toggle full screen, as does
+/// the game (an options row) through the device facts; the windowed size and position and the
+/// full-screen choice are stored whenever full screen changes and when the window closes.
+/// </summary>
+/// <remarks>
+/// Full screen is a borderless window over the whole display: the display keeps its own mode,
+/// so leaving it is instant and other windows keep their places.
+/// </remarks>
+sealed class WindowKeeper
+{
+    readonly PreferencesStore? _store;
+    readonly Action<string> _report;
+    WindowPlacement _windowed;
+    WindowPlacement? _saved;
+
+    /// <param name="store">Where the placement is kept; null keeps nothing (benchmarks, tests).</param>
+    /// <param name="report">Hears why the placement could not be stored.</param>
+    public WindowKeeper(WindowPlacement start, PreferencesStore? store, Action<string> report)
+    {
+        _windowed = start;
+        _store = store;
+        _report = report;
+        _saved = store == null ? null : start;
+    }
+
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>Places the just-opened window where it was last, and in full screen if it was.</summary>
+    public void PlaceOpenedWindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        if (_windowed.PositionOn(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)) is { } at)
+            Raylib.SetWindowPosition(at.X, at.Y);
+        if (_windowed.FullScreen) SetFullScreen(true);
+    }
+
+    /// <summary>Between frames: F11 or Alt+Enter toggles full screen; the windowed size and place are noted. PERF: no allocation.</summary>
+    public void Follow(InputState input)
+    {
+        bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        if (input.GetKeyDown(KeyCode.F11) || (alt && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter))))
+        {
+            SetFullScreen(!IsFullScreen);
+            return;
+        }
+        if (IsFullScreen) return;
+        var at = Raylib.GetWindowPosition();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width != _windowed.Width || height != _windowed.Height || (int)at.X != _windowed.X || (int)at.Y != _windowed.Y)
+            _windowed = _windowed with { Width = width, Height = height, X = (int)at.X, Y = (int)at.Y };
+    }
+
+    /// <summary>A size or full-screen change the game asked for.</summary>
+    public void Apply(int width, int height, bool fullScreen)
+    {
+        if (fullScreen != IsFullScreen) SetFullScreen(fullScreen);
+        if (!fullScreen && width > 0 && height > 0) Raylib.SetWindowSize(width, height);
+    }
+
+    public void SetFullScreen(bool on)
+    {
+        if (on == IsFullScreen) return;
+        // Raylib's own full screen changes the display's mode to the window's size; a borderless
+        // window keeps the display as it is.
+        if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        else Raylib.ToggleBorderlessWindowed();
+        _windowed = _windowed with { FullScreen = on };
+        Save();
+    }
+
+    /// <summary>Stores the placement if it changed since it was last stored.</summary>
+    public void Save()
+    {
+        if (_store == null || _windowed == _saved) return;
+        if (_windowed.TrySave(_store, out string? error)) _saved = _windowed;
+        else _report("The window's size and place could not be kept: " + error);
+    }
+
+    /// <summary>The placement as it stands, for tests and the log.</summary>
+    public WindowPlacement Current => _windowed;
+}

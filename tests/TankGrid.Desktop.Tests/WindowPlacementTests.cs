@@ -1,0 +1,68 @@
+using TankGrid.Engine.Storage;
+using TankGrid.Game;
+
+namespace TankGrid.Desktop.Tests;
+
+public sealed class WindowPlacementTests : IDisposable
+{
+    readonly string _folder = Directory.CreateTempSubdirectory("tankgrid-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    PreferencesStore Store() => new(Path.Combine(_folder, "preferences.json"));
+
+    [Fact]
+    public void A_placement_comes_back_as_it_was_stored_in_the_next_run()
+    {
+        var placement = new WindowPlacement(1000, 600, 40, -12, FullScreen: true);
+        Assert.True(placement.TrySave(Store(), out string? error), error);
+        Assert.Equal(placement, WindowPlacement.Load(Store()));
+    }
+
+    // Stored width, height, x, y (null: absent), full screen; what is read.
+    [Theory]
+    [InlineData(null, null, null, null, null, 1280, 720, null, null, false)]
+    [InlineData(-5, 600, null, null, 7, 1280, 720, null, null, false)]
+    [InlineData(800, 20, 10, 10, 0, 1280, 720, 10, 10, false)]
+    [InlineData(99999, 700, null, null, null, 1280, 720, null, null, false)]
+    [InlineData(320, 180, 5, null, 1, 320, 180, null, null, true)]
+    [InlineData(900, 900, int.MinValue, 3, null, 900, 900, null, null, false)]
+    public void A_damaged_or_missing_value_reads_as_the_default(int? width, int? height, int? x, int? y, int? fullScreen,
+        int expectedWidth, int expectedHeight, int? expectedX, int? expectedY, bool expectedFullScreen)
+    {
+        var store = Store();
+        void Put(string key, int? value)
+        {
+            if (value is { } v) store.SetInt(key, v);
+        }
+        Put(PreferenceKeys.WindowWidth, width);
+        Put(PreferenceKeys.WindowHeight, height);
+        Put(PreferenceKeys.WindowX, x);
+        Put(PreferenceKeys.WindowY, y);
+        Put(PreferenceKeys.WindowFullScreen, fullScreen);
+        store.Flush();
+
+        Assert.Equal(new WindowPlacement(expectedWidth, expectedHeight, expectedX, expectedY, expectedFullScreen), WindowPlacement.Load(Store()));
+    }
+
+    [Fact]
+    public void A_size_stored_as_text_reads_as_the_default()
+    {
+        File.WriteAllText(Path.Combine(_folder, "preferences.json"), """{"texts": {"WindowWidth": "wide"}, "ints": {"WindowHeight": 500}}""");
+        var loaded = WindowPlacement.Load(Store());
+        Assert.Equal((1280, 720), (loaded.Width, loaded.Height));
+    }
+
+    [Theory]
+    [InlineData(100, 50, true)]
+    [InlineData(-900, 50, true)]
+    [InlineData(-1000, 50, false)]
+    [InlineData(1900, 50, false)]
+    [InlineData(100, -5, false)]
+    [InlineData(100, 1070, false)]
+    public void A_stored_position_off_the_display_is_dropped_so_the_window_opens_centred(int x, int y, bool kept)
+    {
+        var placement = new WindowPlacement(1000, 600, x, y, false);
+        Assert.Equal(kept ? (x, y) : null, placement.PositionOn(1920, 1080));
+    }
+}
