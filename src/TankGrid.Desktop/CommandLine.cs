@@ -303,9 +303,9 @@ public sealed class CommandLine
             error = "--battle cannot be used with --benchmark-render.";
             return false;
         }
-        if (commandLine.ViewMode != null && (commandLine.Drive || commandLine.Simulate != null || commandLine.BenchmarkBattle || commandLine.BenchmarkRender))
+        if (commandLine.ViewMode != null && commandLine.Battle == null)
         {
-            error = "--view only goes with a battle in the window (a plain start or --battle WORLD AREA MAP).";
+            error = "--view only goes with --battle WORLD AREA MAP.";
             return false;
         }
         string? headless = HeadlessFault(commandLine, seen);

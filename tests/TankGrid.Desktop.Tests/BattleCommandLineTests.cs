@@ -16,7 +16,7 @@ public class BattleCommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--view", "0" }, 0)]
+    [InlineData(new[] { "--view", "0", "--battle", "0", "0", "0" }, 0)]
     [InlineData(new[] { "--battle", "0", "0", "1", "--view", "4" }, 4)]
     [InlineData(new[] { "--smoke", "9" }, null)]
     public void A_battle_takes_its_view_mode_from_the_command_line(string[] args, int? view)
@@ -29,8 +29,8 @@ public class BattleCommandLineTests
     [InlineData(new[] { "--view", "5" }, "--view needs a number from 0 to 4, not '5'")]
     [InlineData(new[] { "--view", "-1" }, "not '-1'")]
     [InlineData(new[] { "--view", "top" }, "not 'top'")]
-    [InlineData(new[] { "--view", "1", "--drive" }, "--view only goes with a battle in the window")]
-    [InlineData(new[] { "--view", "1", "--simulate", "0", "0", "0" }, "--view only goes with a battle in the window")]
+    [InlineData(new[] { "--view", "1" }, "--view only goes with --battle")]
+    [InlineData(new[] { "--view", "1", "--simulate", "0", "0", "0" }, "--view only goes with --battle")]
     [InlineData(new[] { "--battle", "0", "0" }, "--battle needs WORLD AREA MAP")]
     [InlineData(new[] { "--battle", "0", "-1", "0" }, "area number from 0 to 999, not '-1'")]
     [InlineData(new[] { "--battle", "100", "0", "0" }, "world number from 0 to 99, not '100'")]
