@@ -92,7 +92,7 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
     {
         var button = focus.focused;
         if (!focus.visible || button == null || !button.IsDrawn) return;
-        var rect = button.screenRect;
+        var rect = button.hitRect;
         var ring = new Rectangle(rect.X - FocusGap, _screenHeight - rect.YMax - FocusGap, rect.Width + FocusGap * 2f, rect.Height + FocusGap * 2f);
         Raylib.DrawRectangleLinesEx(ring, FocusThickness, FocusColor);
     }

@@ -145,6 +145,9 @@ public sealed class Button : Widget
         return target != null && target.IsActiveAndEnabled && target.HitTest(screenPoint);
     }
 
+    /// <summary>The screen rectangle that takes the button's hits: its own when it has a size, else its target's.</summary>
+    public PixelRect hitRect => width > 0f && height > 0f || tintTarget == null ? screenRect : tintTarget.screenRect;
+
     /// <summary>The depth the hit test ranks this button at: its target's when it borrows its target's area.</summary>
     internal int HitDepth => width > 0f && height > 0f || tintTarget == null ? depth : Math.Max(depth, tintTarget.depth);
 

@@ -45,7 +45,7 @@ public sealed class UIFocus
 
     /// <summary>True when the button can take the focus now.</summary>
     public static bool CanFocus(Button button) =>
-        button.navigable && button.isEnabled && button.raycastTarget && button.IsDrawn && button.screenRect.Width > 0f;
+        button.navigable && button.isEnabled && button.raycastTarget && button.IsDrawn && button.hitRect.Width > 0f;
 
     internal void Process(InputState input)
     {
@@ -124,7 +124,7 @@ public sealed class UIFocus
             for (int i = 0; i < widgets.Count; i++)
             {
                 if (widgets[i] is not Button b || !CanFocus(b)) continue;
-                var c = b.screenRect.Center;
+                var c = b.hitRect.Center;
                 bool higher = best == null || c.Y > bestCentre.Y + SameRowPixels;
                 bool level = best != null && MathF.Abs(c.Y - bestCentre.Y) <= SameRowPixels;
                 if (higher || (level && c.X < bestCentre.X))
@@ -140,7 +140,7 @@ public sealed class UIFocus
     // The button ahead in the direction with the least distance, a sideways step counting double.
     Button? Nearest(Button from, Vector2 direction)
     {
-        var origin = from.screenRect.Center;
+        var origin = from.hitRect.Center;
         Button? best = null;
         float bestScore = float.MaxValue;
         var roots = _registry.roots;
@@ -151,7 +151,7 @@ public sealed class UIFocus
             for (int i = 0; i < widgets.Count; i++)
             {
                 if (widgets[i] is not Button b || b == from || !CanFocus(b)) continue;
-                var offset = b.screenRect.Center - origin;
+                var offset = b.hitRect.Center - origin;
                 float ahead = Vector2.Dot(offset, direction);
                 if (ahead <= 1f) continue;
                 float sideways = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);

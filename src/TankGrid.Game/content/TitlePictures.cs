@@ -16,7 +16,7 @@ public static class TitlePictures
 
     // Pixels of one block in the texture; UI units of one block on screen.
     const int BlockPixels = 12;
-    const float BlockUnits = 12f;
+    const float BlockUnits = 16f;
     const int ShadowPixels = 3;
 
     static readonly Dictionary<char, string[]> Glyphs = new()

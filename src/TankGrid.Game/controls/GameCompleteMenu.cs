@@ -199,10 +199,8 @@ public sealed class GameCompleteMenu : Component
     {
         if (noticeLabel == null) return;
         string? notice = StageData.TakePendingNotice(World);
-        if (notice == null) return;
-        var paragraphs = notice.Split("\n\n");
-        for (int i = 0; i < paragraphs.Length; i++) paragraphs[i] = Text(paragraphs[i]);
-        noticeLabel.text = string.Join("\n", paragraphs);
+        // Already in the player's language; one line per problem.
+        if (notice != null) noticeLabel.text = notice.Replace("\n\n", "\n", StringComparison.Ordinal);
     }
 
     string Text(string key) => World.Services.Localization.Get(key);

@@ -8,7 +8,7 @@ namespace TankGrid.Game;
 
 /// <summary>
 /// The loss panel: "Game Over", then why the battle was lost and a hint, then the coins picked up
-/// are paid out and the exit button appears.
+/// are paid out and the exit and try-again buttons appear.
 /// </summary>
 public sealed class GameoverMenu : Component
 {
@@ -17,6 +17,9 @@ public sealed class GameoverMenu : Component
 
     /// <summary>The exit button, inactive until the sequence ends.</summary>
     public SceneObject? button;
+
+    /// <summary>Plays the lost map again, inactive until the sequence ends.</summary>
+    public SceneObject? retryButton;
     public SceneObject? CoinsIcon;
     public Label? numberOfCoins;
     public Label? coinMessge;
@@ -46,6 +49,7 @@ public sealed class GameoverMenu : Component
         state.collectedCoins = 0;
         yield return BeforeButton;
         button?.SetActive(true);
+        retryButton?.SetActive(true);
     }
 
     /// <summary>Back to the main menu.</summary>
@@ -54,6 +58,20 @@ public sealed class GameoverMenu : Component
         Time.timeScale = 1f;
         DeviceCallManager.share.HiddenBanner(0);
         GameUIControl.LeaveBattle(World);
+    }
+
+    /// <summary>
+    /// The lost map again at once, started as the map selection starts it (lives owned, the tank
+    /// chosen, counters at 0), so a player who lost need not go through the menus to retry.
+    /// </summary>
+    public void TryAgain()
+    {
+        Time.timeScale = 1f;
+        var bridge = DeviceCallManager.share;
+        bridge.HiddenBanner(0);
+        var lost = state ?? PlayingState.share;
+        Scenes.GameSceneLaunch.PrepareBattle(World, lost.worldID, lost.areaID, lost.mapID, lost.isAdvanceArea, lost.difficultState);
+        bridge.ChangeScene(Scenes.GameScene.SceneName);
     }
 
     void SetMessage(string key)

@@ -14,6 +14,6 @@ public static class GameMenuPanel
         ArgumentNullException.ThrowIfNull(panel);
         ArgumentNullException.ThrowIfNull(menu);
         var card = MenuLooks.Card(panel, "Card", new Vector2(560f, 300f), new Vector2(0f, -60f), 10, "Game Menu");
-        Button(card, "BackButton", "Back", new Vector2(220f, 56f), UIAnchor.Bottom, new Vector2(0f, 46f), 12, menu, nameof(MainMenuUI.LoadMainMenu));
+        MenuLooks.Style(Button(card, "BackButton", "Back", new Vector2(220f, 56f), UIAnchor.Bottom, new Vector2(0f, 46f), 12, menu, nameof(MainMenuUI.LoadMainMenu)));
     }
 }

@@ -219,7 +219,12 @@ internal static class GameSceneMenus
         menu.numberOfCoins = Text(coins, "Count", "", 28, UIAnchor.None, new Vector2(40f, -16f), 21, pivotX: 0f);
         coins.SetActive(false);
         menu.CoinsIcon = coins;
-        var exit = Button(panel, "ExitButton", "Exit", new Vector2(210f, 58f), UIAnchor.Bottom, new Vector2(0f, 42f), 22, menu, nameof(GameoverMenu.ConfirmExit));
+        var retry = Button(panel, "RetryButton", "Try again", new Vector2(210f, 58f), UIAnchor.Bottom, new Vector2(-115f, 42f), 22, menu,
+            nameof(GameoverMenu.TryAgain));
+        retry.normalColor = AcceptColor;
+        retry.SceneObject.SetActive(false);
+        menu.retryButton = retry.SceneObject;
+        var exit = Button(panel, "ExitButton", "Exit", new Vector2(210f, 58f), UIAnchor.Bottom, new Vector2(115f, 42f), 22, menu, nameof(GameoverMenu.ConfirmExit));
         exit.SceneObject.SetActive(false);
         menu.button = exit.SceneObject;
         return panel;

@@ -91,17 +91,19 @@ public static class MainMenuScene
         var panel = MenuLooks.Panel(root, "QuitPanel");
         var card = MenuLooks.Card(panel, "Card", new Vector2(520f, 230f), new Vector2(0f, -60f), PanelDepth, "Exit");
         Text(card, "Question", "Quit the game?", 24, UIAnchor.Top, new Vector2(0f, -100f), PanelDepth + 1, localize: true);
-        var yes = Button(card, "YesButton", "Yes", new Vector2(200f, 56f), UIAnchor.Bottom, new Vector2(-110f, 46f), PanelDepth + 2, menu,
-            nameof(MainMenuUI.ExitGame));
+        // "No" on the left, where the keys' focus lands first: a stray Enter keeps the game open.
+        MenuLooks.Style(Button(card, "NoButton", "No", new Vector2(200f, 56f), UIAnchor.Bottom, new Vector2(-110f, 46f), PanelDepth + 2, menu,
+            nameof(MainMenuUI.LoadMainMenu)));
+        var yes = MenuLooks.Style(Button(card, "YesButton", "Yes", new Vector2(200f, 56f), UIAnchor.Bottom, new Vector2(110f, 46f), PanelDepth + 2, menu,
+            nameof(MainMenuUI.ExitGame)));
         yes.normalColor = MenuLooks.DangerColor;
-        Button(card, "NoButton", "No", new Vector2(200f, 56f), UIAnchor.Bottom, new Vector2(110f, 46f), PanelDepth + 2, menu, nameof(MainMenuUI.LoadMainMenu));
         return panel;
     }
 
     static SceneObject LanguagePanel(SceneObject root, MainMenuUI menu)
     {
         var panel = MenuLooks.Panel(root, "LanguagePanel");
-        var card = MenuLooks.Card(panel, "Card", new Vector2(520f, 330f), new Vector2(0f, -70f), PanelDepth, "Language");
+        var card = MenuLooks.Card(panel, "Card", new Vector2(520f, 300f), new Vector2(0f, -70f), PanelDepth, "Language");
         // Each language's name in its own script, so a player finds theirs whatever is shown now.
         LanguageButton(card, "English", "English", menu, nameof(MainMenuUI.UseEnglish), 0);
         LanguageButton(card, "ChineseT", "繁體中文", menu, nameof(MainMenuUI.UseChineseT), 1);
@@ -111,7 +113,7 @@ public static class MainMenuScene
 
     static void LanguageButton(SceneObject card, string name, string languageName, MainMenuUI menu, string method, int row)
     {
-        var button = Button(card, name + "Button", "", ButtonSize, UIAnchor.Top, new Vector2(0f, -100f - row * ButtonStep), PanelDepth + 2, menu, method);
+        var button = MenuLooks.Style(Button(card, name + "Button", "", ButtonSize, UIAnchor.Top, new Vector2(0f, -100f - row * ButtonStep), PanelDepth + 2, menu, method));
         Text(button.SceneObject, "Name", languageName, 24, UIAnchor.Center, Vector2.Zero, PanelDepth + 3);
     }
 

@@ -34,7 +34,7 @@ public sealed class MenuColumn
     /// <summary>A button with a localized caption that calls <paramref name="method"/> on <paramref name="target"/>.</summary>
     public Button Add(string caption, Component target, string method, Color? color = null)
     {
-        var button = Button(_panel, ButtonName(caption), caption, _size, UIAnchor.None, new Vector2(0f, _next), _depth, target, method);
+        var button = MenuLooks.Style(Button(_panel, ButtonName(caption), caption, _size, UIAnchor.None, new Vector2(0f, _next), _depth, target, method));
         if (color is { } c) button.normalColor = c;
         _next -= _step;
         return button;
@@ -46,7 +46,7 @@ public sealed class MenuColumn
     /// </summary>
     public Label AddSetting(string caption, Component target, string method)
     {
-        var button = Button(_panel, ButtonName(caption), "", _size, UIAnchor.None, new Vector2(0f, _next), _depth, target, method);
+        var button = MenuLooks.Style(Button(_panel, ButtonName(caption), "", _size, UIAnchor.None, new Vector2(0f, _next), _depth, target, method));
         var face = button.SceneObject;
         Text(face, "Caption", caption, 22, UIAnchor.Left, new Vector2(20f, 0f), _depth + 1, pivotX: 0f, localize: true);
         var value = Text(face, "Value", "", 22, UIAnchor.Right, new Vector2(-20f, 0f), _depth + 1, pivotX: 1f, color: MenuLooks.ValueColor);

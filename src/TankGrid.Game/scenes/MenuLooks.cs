@@ -15,6 +15,17 @@ public static class MenuLooks
     public static readonly Color ValueColor = new(1f, 0.85f, 0.45f);
     public static readonly Color AcceptColor = new(0.2f, 0.55f, 0.32f);
     public static readonly Color DangerColor = new(0.62f, 0.2f, 0.22f);
+    public static readonly Color HoverColor = new(0.4f, 0.47f, 0.56f);
+    public static readonly Color PressedColor = new(0.52f, 0.6f, 0.7f);
+
+    /// <summary>Gives a menu button the menus' hover and press tints, light enough for the caption to stay readable.</summary>
+    public static Button Style(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.hoverColor = HoverColor;
+        button.pressedColor = PressedColor;
+        return button;
+    }
 
     /// <summary>A panel of a menu: an empty object under <paramref name="parent"/>, hidden until its menu shows it.</summary>
     public static SceneObject Panel(SceneObject parent, string name)

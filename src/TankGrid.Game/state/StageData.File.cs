@@ -8,10 +8,11 @@ public sealed partial class StageData
     /// <summary>What follows the file's name on the copy kept of an unreadable file.</summary>
     public const string UnreadableSuffix = ".unreadable-";
 
-    // Localized text keys of the notices the menus show.
-    public const string UnreadableNotice = "The saved progress could not be read. It was kept aside and a new progress has started.";
-    public const string StuckNotice = "The saved progress could not be read, nor kept aside. A new progress has started, but it is not saved until the old file is moved away.";
-    public const string UnsavedNotice = "The progress could not be saved.";
+    // Localized text keys of the notices the menus show: one short sentence each, where {0} stands
+    // for the file's name. The fault itself and the folder go to the log only.
+    public const string UnreadableNotice = "The saved progress could not be read; it was kept as {0}.";
+    public const string StuckNotice = "The saved progress in {0} could not be read; a new one is played but not saved.";
+    public const string UnsavedNotice = "The progress could not be saved to {0}.";
 
     // Set when an unreadable file could not be moved aside: writing over it would lose it.
     string? _saveBlocked;
@@ -76,7 +77,7 @@ public sealed partial class StageData
                 : $"The stage progress was not saved to '{dataPath}': {e.Message}";
             SaveProblem += " It stays in memory and is written at the next save.";
             _world.LogError(SaveProblem);
-            Notify("save:" + dataPath, UnsavedNotice, SaveProblem);
+            Notify("save:" + dataPath, UnsavedNotice, dataPath);
             UnsavedProgress.Of(_world).Keep(dataPath, saved, null);
             return false;
         }
@@ -185,7 +186,7 @@ public sealed partial class StageData
             LoadProblem = $"The stage progress file '{dataPath}' could not be read: {fault} It was kept as '{target}'"
                 + $" and the progress of world {worldIndex} at difficulty {difficult} starts afresh.";
             _world.LogError(LoadProblem);
-            Notify("load:" + target, UnreadableNotice, LoadProblem);
+            Notify("load:" + target, UnreadableNotice, target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -195,12 +196,13 @@ public sealed partial class StageData
                 + " so it is left in place and not written over; the progress starts afresh in memory only.";
             _saveBlocked = LoadProblem;
             _world.LogError(LoadProblem);
-            Notify("load:" + dataPath, StuckNotice, LoadProblem);
+            Notify("load:" + dataPath, StuckNotice, dataPath);
         }
     }
 
-    void Notify(string topic, string headline, string detail) =>
-        StageNotices.Of(_world).Post(topic, _world.Services.Localization.Get(headline) + "\n" + detail);
+    // Replace, not string.Format: a translation with a stray brace must not cost the notice.
+    void Notify(string topic, string notice, string file) =>
+        StageNotices.Of(_world).Post(topic, _world.Services.Localization.Get(notice).Replace("{0}", Path.GetFileName(file), StringComparison.Ordinal));
 
     // The loader's message starts by naming the file; the problem text names it once already.
     string FaultOf(Exception e)

@@ -376,8 +376,9 @@ public sealed class StageProgressFileTests : IDisposable
 
         string? notice = StageData.TakePendingNotice();
         Assert.NotNull(notice);
-        Assert.StartsWith(StageData.UnreadableNotice, notice);
-        Assert.Contains(stage.SetAsidePath!, notice);
+        // One sentence with the kept file's name; the fault and the folder stay in the log.
+        Assert.Equal(StageData.UnreadableNotice.Replace("{0}", Path.GetFileName(stage.SetAsidePath!)), notice);
+        Assert.DoesNotContain(_folder.Path, notice);
         Assert.Null(StageData.TakePendingNotice());
 
         // The results screen opens the same progress later in the run: nothing more to tell.
@@ -404,7 +405,7 @@ public sealed class StageProgressFileTests : IDisposable
         Assert.Equal(["first", "second", "third"], kept.Select(File.ReadAllText));
         // Each is its own problem, and the player hears of each.
         string notice = StageData.TakePendingNotice()!;
-        Assert.All(kept, name => Assert.Contains(name, notice));
+        Assert.All(kept, name => Assert.Contains(Path.GetFileName(name), notice));
     }
 
     [Fact]
@@ -412,13 +413,13 @@ public sealed class StageProgressFileTests : IDisposable
     {
         _folder.StartGame();
         var texts = _folder.World!.Services.Localization;
-        texts.Set("Chinese-S", StageData.UnreadableNotice, "进度文件无法读取。");
+        texts.Set("Chinese-S", StageData.UnreadableNotice, "进度文件无法读取，已保留为{0}。");
         texts.CurrentLanguage = "Chinese-S";
         File.WriteAllText(Path.Combine(_folder.Path, "World-0-SavedData-0.dat"), "zz");
 
         _ = new StageData(0);
 
-        Assert.StartsWith("进度文件无法读取。\n", StageData.TakePendingNotice());
+        Assert.StartsWith("进度文件无法读取，已保留为World-0-SavedData-0.dat.unreadable-", StageData.TakePendingNotice());
     }
 
     [Fact]
@@ -445,8 +446,7 @@ public sealed class StageProgressFileTests : IDisposable
         Assert.Equal(3, back.NumberOfStar(0, 0));
         Assert.Contains(_folder.Logs, line => line.StartsWith("error:", StringComparison.Ordinal) && line.Contains(back.dataPath));
         string? notice = StageData.TakePendingNotice();
-        Assert.StartsWith(StageData.UnsavedNotice, notice);
-        Assert.Contains(back.dataPath, notice);
+        Assert.Equal(StageData.UnsavedNotice.Replace("{0}", Path.GetFileName(back.dataPath)), notice);
         Assert.DoesNotContain("\n\n", notice);
         Assert.Null(StageData.TakePendingNotice());
 
@@ -495,7 +495,7 @@ public sealed class StageProgressFileTests : IDisposable
 
         Assert.Contains(stage.dataPath, stage.SaveProblem);
         Assert.Null(stage.LoadProblem);
-        Assert.Contains(stage.dataPath, StageData.TakePendingNotice());
+        Assert.Contains(Path.GetFileName(stage.dataPath), StageData.TakePendingNotice());
         stage.SelectAreaStatus(false);
         stage.FinishMap(0, 0, 2);
         Assert.Equal(2, stage.NumberOfStar(0, 0));
