@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
         _world = world;
         _options = options;
         _device = world.Services.Device as DesktopDeviceFacts;
+        if (DisplayCheck.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
@@ -192,11 +193,8 @@ public sealed class DesktopHost : IDisposable
         if (_fault.IsShown(_clock.Elapsed.TotalSeconds)) DrawFault(width);
         if (!takeScreenshot) return;
         _screenshotTaken = true;
-        if (!Screenshot.TrySave(_options.ScreenshotPath!, out string error))
-        {
-            Console.Error.WriteLine("error: " + error);
-            _fault.Report("screenshot", new IOException(error), _clock.Elapsed.TotalSeconds);
-        }
+        // The fault's log line says it; printed here as well it would show twice.
+        if (!Screenshot.TrySave(_options.ScreenshotPath!, out string error)) _fault.Report("screenshot", new IOException(error), _clock.Elapsed.TotalSeconds);
     }
 
     void DrawFault(int width)

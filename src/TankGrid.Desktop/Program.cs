@@ -55,13 +55,13 @@ public static class Program
         if (commandLine.Autopilot) world.Scenes.Register(GameScene.SceneName, static w => Autopilot.Attach(GameScene.Create(w)));
         var battle = commandLine.Battle;
         string firstScene = battle != null ? GameScene.SceneName : commandLine.Drive ? DriveScene.Name : MainMenuScene.SceneName;
-        string? battleError = null;
+        bool battleFailed = false;
         if (battle != null)
         {
             // A map that cannot be played ends the run at once, with its reason.
             GameControl.LoadFailed += message =>
             {
-                battleError = message;
+                battleFailed = true;
                 world.RequestQuit();
             };
         }
@@ -80,9 +80,8 @@ public static class Program
             if (commandLine.ViewMode is { } view) OtherState.share.UseViewModeForRun(view);
         }
         int exitCode = host.Run(firstScene);
-        if (battleError == null) return exitCode;
-        Console.Error.WriteLine("error: " + battleError);
-        return 1;
+        // The battle has logged its reason already; the exit code is what is left to say.
+        return battleFailed ? 1 : exitCode;
     }
 
     /// <summary>Makes the data folder when it is missing; false, with the reason on <paramref name="errors"/>, when it cannot be used.</summary>

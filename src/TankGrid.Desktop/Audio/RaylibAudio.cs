@@ -145,7 +145,10 @@ public sealed class RaylibAudio : IAudioBackend, IDesktopPart, IDisposable
     {
         if (_opened) return;
         _opened = true;
+        // Raylib's own warning about a missing device would only say again what the line below says.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {

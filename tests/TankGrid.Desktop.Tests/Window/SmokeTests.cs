@@ -65,7 +65,30 @@ public class SmokeTests
 
             (exitCode, output) = RunGame("--battle", "0", "998", "7", "--smoke", "300", "--data-dir", Path.Combine(folder, "data"));
             Assert.Equal(1, exitCode);
-            Assert.Contains("World-00/Map-00-998-07", output);
+            // Said once: the battle's log line, not again by the command line.
+            Assert.Single(output.Split('\n'), line => line.Contains("World-00/Map-00-998-07"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string folder = Directory.CreateTempSubdirectory("tankgrid-nodisplay-").FullName;
+        try
+        {
+            foreach (string? display in new[] { null, ":4999" })
+            {
+                var (exitCode, output) = RunGameOn(display, "--smoke", "5", "--data-dir", Path.Combine(folder, "data"));
+                Assert.True(exitCode == 1, $"DISPLAY={display}: exit code {exitCode}; the game said:\n{output}");
+                string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.StartsWith("error: no display", line);
+                Assert.Contains("xvfb-run", line);
+            }
         }
         finally
         {
@@ -91,7 +114,10 @@ public class SmokeTests
         return counts.Values.Count(c => c >= samples / 200);
     }
 
-    static (int ExitCode, string Output) RunGame(params string[] args)
+    static (int ExitCode, string Output) RunGame(params string[] args) => RunGameOn(Environment.GetEnvironmentVariable("DISPLAY"), args);
+
+    // With DISPLAY set to the given value, or unset for null.
+    static (int ExitCode, string Output) RunGameOn(string? display, params string[] args)
     {
         string dll = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo("dotnet")
@@ -101,6 +127,8 @@ public class SmokeTests
             UseShellExecute = false,
         };
         start.ArgumentList.Add(dll);
+        if (display == null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
