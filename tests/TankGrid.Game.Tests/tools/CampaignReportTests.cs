@@ -41,19 +41,32 @@ public sealed class CampaignReportTests : IDisposable
     [Fact]
     public void A_map_that_is_not_there_is_a_failed_row_with_its_name_and_the_report_goes_on()
     {
-        // Map 9 of area 0 is packaged; map 37 (area 3) is not.
-        var missing = CampaignReport.Run(Short with { Seeds = 1, FirstMap = 9, LastMap = 37, Workers = 2, TimeLimitSeconds = 5 });
+        // The last packaged map of world 0, and the index after it, which has no map file.
+        int last = PackagedMapIndices().Max();
+        var missing = CampaignReport.Run(Short with { Seeds = 1, FirstMap = last, LastMap = last + 1, Workers = 2, TimeLimitSeconds = 5 });
 
-        Assert.Equal(29 * 2, missing.Rows.Count);
+        Assert.Equal(2 * 2, missing.Rows.Count);
         Assert.Equal(2, missing.Rows.Count(row => !row.IsFailed && row.Battles == 1));
-        missing = CampaignReport.Run(Short with { Seeds = 1, FirstMap = 37, LastMap = 37 });
+        string name = $"Map-00-{(last + 1) / 10:000}-{(last + 1) % 10:00}";
+        missing = CampaignReport.Run(Short with { Seeds = 1, FirstMap = last + 1, LastMap = last + 1 });
         Assert.All(missing.Rows, row =>
         {
             Assert.True(row.IsFailed);
-            Assert.Contains("World-00/Map-00-003-07", row.Failure);
+            Assert.Contains("World-00/" + name, row.Failure);
             Assert.Equal(0, row.Battles);
         });
-        Assert.Contains("| 37 | Map-00-003-07 | advance | 4 Easy |", CampaignTable.Markdown(missing.Rows));
+        Assert.Contains($"| {last + 1} | {name} | advance | 4 Easy |", CampaignTable.Markdown(missing.Rows));
+    }
+
+    static IEnumerable<int> PackagedMapIndices()
+    {
+        foreach (string name in new TankGrid.Engine.Content.ResourceLoader(typeof(TankGrid.Game.Scenes.SceneCatalog).Assembly, null).List("World-00/"))
+        {
+            // "World-00/Map-00-AAA-MM"
+            string file = name[(name.LastIndexOf('/') + 1)..];
+            yield return int.Parse(file.AsSpan(7, 3), System.Globalization.CultureInfo.InvariantCulture) * 10
+                + int.Parse(file.AsSpan(11, 2), System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     [Fact]
