@@ -14,7 +14,7 @@ public sealed class CommandLine
     /// <summary>Exit code for a command line that could not be understood.</summary>
     public const int UsageExitCode = 2;
 
-    sealed record Option(string Name, string Arguments, string Help, Func<CommandLine, string[], string?> Apply, bool Repeatable = false);
+    sealed record Option(string Name, string Arguments, string Help, Func<CommandLine, string[], string?> Apply, bool Repeatable = false, bool ArgumentsOptional = false);
 
     static readonly Option[] Options =
     [
@@ -146,6 +146,35 @@ public sealed class CommandLine
             c.OutDir = a[0];
             return null;
         }),
+        new("--editor", "[WORLD AREA MAP]", "open the map editor on the map last edited, or on that map", static (c, a) =>
+        {
+            c.Editor = true;
+            if (a.Length == 0) return null;
+            if (!TryInRange(a[0], 99, out int world)) return $"--editor needs a world number from 0 to 99, not '{a[0]}'.";
+            if (!TryInRange(a[1], 999, out int area)) return $"--editor needs an area number from 0 to 999, not '{a[1]}'.";
+            if (!TryInRange(a[2], 9, out int map)) return $"--editor needs a map number from 0 to 9, not '{a[2]}'.";
+            c.EditorMap = (world, area, map);
+            return null;
+        }, ArgumentsOptional: true),
+        new("--capture-maps", "WORLD AREA MAP", "write pictures of a series of maps from that one on into the Pictures folder", static (c, a) =>
+        {
+            if (!TryInRange(a[0], 99, out int world)) return $"--capture-maps needs a world number from 0 to 99, not '{a[0]}'.";
+            if (!TryInRange(a[1], 999, out int area)) return $"--capture-maps needs an area number from 0 to 999, not '{a[1]}'.";
+            if (!TryInRange(a[2], 9, out int map)) return $"--capture-maps needs a map number from 0 to 9, not '{a[2]}'.";
+            c.CaptureMaps = (world, area, map);
+            return null;
+        }),
+        new("--count", "N", "maps --capture-maps takes pictures of, 1 to 1000 (default 50)", static (c, a) =>
+        {
+            if (!TryPositive(a[0], out int n) || n > 1000) return $"--count needs a whole number from 1 to 1000, not '{a[0]}'.";
+            c.CaptureCount = n;
+            return null;
+        }),
+        new("--benchmark-editor", "", "print the editor's frame cost while drag-painting and the time of 50 map pictures", static (c, _) =>
+        {
+            c.BenchmarkEditor = true;
+            return null;
+        }),
         new("--help", "", "show this text", static (c, _) =>
         {
             c.ShowHelp = true;
@@ -222,6 +251,20 @@ public sealed class CommandLine
     /// <summary>Print the frames' cost at exit.</summary>
     public bool FrameStats { get; private set; }
 
+    /// <summary>Open the map editor.</summary>
+    public bool Editor { get; private set; }
+
+    /// <summary>The map the editor opens on, or null for the one last edited.</summary>
+    public (int World, int Area, int Map)? EditorMap { get; private set; }
+
+    /// <summary>The first map of the picture series, or null when not capturing.</summary>
+    public (int World, int Area, int Map)? CaptureMaps { get; private set; }
+
+    /// <summary>Maps in the picture series.</summary>
+    public int CaptureCount { get; private set; } = 50;
+
+    public bool BenchmarkEditor { get; private set; }
+
     /// <summary>Open the test drive instead of the first scene.</summary>
     public bool Drive { get; private set; }
     public bool ShowHelp { get; private set; }
@@ -261,11 +304,16 @@ public sealed class CommandLine
                 error = $"{option.Name} is given twice.";
                 return false;
             }
-            int count = option.Arguments.Length == 0 ? 0 : option.Arguments.Split(' ').Length;
+            int count = option.Arguments.Length == 0 ? 0 : option.Arguments.Trim('[', ']').Split(' ').Length;
             var values = new string[count];
             for (int k = 0; k < count; k++)
             {
                 int at = i + 1 + k;
+                if (option.ArgumentsOptional && k == 0 && (at >= args.Count || IsOptionName(args[at])))
+                {
+                    values = [];
+                    break;
+                }
                 if (at >= args.Count || IsOptionName(args[at]))
                 {
                     error = $"{option.Name} needs {option.Arguments}.";
@@ -273,7 +321,7 @@ public sealed class CommandLine
                 }
                 values[k] = args[at];
             }
-            i += count;
+            i += values.Length;
             string? fault = option.Apply(commandLine, values);
             if (fault != null)
             {
@@ -308,7 +356,7 @@ public sealed class CommandLine
             error = "--view only goes with --battle WORLD AREA MAP.";
             return false;
         }
-        string? headless = HeadlessFault(commandLine, seen);
+        string? headless = HeadlessFault(commandLine, seen) ?? SceneFault(commandLine, seen);
         if (headless != null)
         {
             error = headless;
@@ -347,6 +395,23 @@ public sealed class CommandLine
         foreach (var other in windowed)
         {
             if (other != mode && seen.Contains(other)) return $"{mode} cannot be used with {other}.";
+        }
+        return null;
+    }
+
+    // The editor and the picture series are first scenes of their own: nothing else picks one with them.
+    static string? SceneFault(CommandLine c, HashSet<string> seen)
+    {
+        if (seen.Contains("--count") && c.CaptureMaps == null) return "--count only goes with --capture-maps WORLD AREA MAP.";
+        string[] own = ["--editor", "--capture-maps", "--benchmark-editor"];
+        string[] scenes = ["--editor", "--capture-maps", "--benchmark-editor", "--battle", "--drive", "--simulate", "--benchmark-battle", "--benchmark-render", "--campaign-report", "--autopilot"];
+        foreach (var mine in own)
+        {
+            if (!seen.Contains(mine)) continue;
+            foreach (var other in scenes)
+            {
+                if (other != mine && seen.Contains(other)) return $"{mine} cannot be used with {other}.";
+            }
         }
         return null;
     }

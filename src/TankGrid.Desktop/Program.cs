@@ -54,7 +54,9 @@ public static class Program
         // Anyone can watch the autopilot play: it takes the player's controls in every battle.
         if (commandLine.Autopilot) world.Scenes.Register(GameScene.SceneName, static w => Autopilot.Attach(GameScene.Create(w)));
         var battle = commandLine.Battle;
-        string firstScene = battle != null ? GameScene.SceneName : commandLine.Drive ? DriveScene.Name : MainMenuScene.SceneName;
+        string firstScene = battle != null ? GameScene.SceneName : commandLine.Drive ? DriveScene.Name
+            : commandLine.Editor ? MapEditorScene.Name : MainMenuScene.SceneName;
+        if (commandLine.EditorMap is { } edited) MapEditorScene.OpenNext(world, edited.World, edited.Area, edited.Map);
         bool battleFailed = false;
         if (battle != null)
         {

@@ -22,6 +22,8 @@ public sealed class ResourceLoader
     // Name without extension -> manifest name, and normalised name with extension -> manifest name.
     readonly Dictionary<string, string> _packagedByName = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> _packagedByFullName = new(StringComparer.Ordinal);
+    // Texts held in memory for a while, ahead of both sources (a map tried out before it is saved).
+    readonly Dictionary<string, string> _transient = new(StringComparer.Ordinal);
 
     /// <summary>Loads from <paramref name="overlayFolder"/> (when given) and then from <paramref name="packagedAssembly"/>.</summary>
     public ResourceLoader(Assembly? packagedAssembly, string? overlayFolder)
@@ -40,17 +42,30 @@ public sealed class ResourceLoader
     {
         string? normalised = Normalise(name);
         if (normalised == null) return null;
+        if (_transient.TryGetValue(normalised, out string? held)) return held;
         string? file = FindOverlayFile(normalised);
         if (file != null) return ReadOverlay(file);
         string? manifestName = FindPackaged(normalised);
         return manifestName == null ? null : ReadPackaged(manifestName);
     }
 
+    /// <summary>
+    /// Serves <paramref name="text"/> as the resource <paramref name="name"/>, ahead of the overlay
+    /// and the package, until it is set to null. Nothing is written anywhere.
+    /// </summary>
+    /// <exception cref="ArgumentException">The name is not acceptable.</exception>
+    public void SetTransient(string name, string? text)
+    {
+        string normalised = Normalise(name) ?? throw new ArgumentException($"'{name}' is not a resource name.", nameof(name));
+        if (text == null) _transient.Remove(normalised);
+        else _transient[normalised] = text;
+    }
+
     /// <summary>True when <see cref="LoadText"/> would find the resource.</summary>
     public bool Exists(string name)
     {
         string? normalised = Normalise(name);
-        return normalised != null && (FindOverlayFile(normalised) != null || FindPackaged(normalised) != null);
+        return normalised != null && (_transient.ContainsKey(normalised) || FindOverlayFile(normalised) != null || FindPackaged(normalised) != null);
     }
 
     /// <summary>True when the name would be served from the overlay folder rather than the package.</summary>

@@ -232,7 +232,7 @@ internal static class GameSceneMenus
 
     // A hidden card: a frame of the accent colour around a dark face. A result card also dims
     // the whole screen behind it: the battle is over.
-    static SceneObject Card(SceneObject root, string name, Vector2 size, Color accent, Vector2 offset, int depth, bool dimScreen = false)
+    internal static SceneObject Card(SceneObject root, string name, Vector2 size, Color accent, Vector2 offset, int depth, bool dimScreen = false)
     {
         var frame = Box(root, name, size + new Vector2(4f, 4f), accent.WithAlpha(0.7f), UIAnchor.Center, offset, depth);
         frame.raycastTarget = true;
@@ -243,7 +243,7 @@ internal static class GameSceneMenus
     }
 
     // The title strip across a card's top.
-    static void Header(SceneObject card, string key, Color accent, int depth)
+    internal static void Header(SceneObject card, string key, Color accent, int depth)
     {
         var strip = Box(card, "Header", new Vector2(card.GetComponent<Sprite>()!.width - 4f, 58f), accent.WithAlpha(0.22f), UIAnchor.Top,
             new Vector2(0f, -31f), depth);

@@ -20,5 +20,7 @@ public static class SceneCatalog
         world.Scenes.Register(MapView, MapViewScene.Build);
         world.Scenes.Register(DriveScene.Name, DriveScene.Build);
         world.Scenes.Register(GameScene.SceneName, GameScene.Build);
+        world.Scenes.Register(MapEditorScene.Name, MapEditorScene.Build);
+        world.Scenes.Register(EditorTestPlayScene.Name, EditorTestPlayScene.Build);
     }
 }
