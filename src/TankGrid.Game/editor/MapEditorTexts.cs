@@ -14,5 +14,6 @@ public static class MapEditorTexts
     public const string NoPlayerPairNotice = "Fewer than two player spawn points";
     public const string NoBaseNotice = "No base";
     public const string NoEnemyNotice = "No enemy in the tank sequence";
+    public const string BattleRefusesNotice = "The battle would refuse this map; the log says why";
     public const string ReadyToPlayNotice = "The map is ready to play";
 }

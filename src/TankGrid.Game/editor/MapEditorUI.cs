@@ -100,7 +100,7 @@ public sealed class MapEditorUI : Component
     public void OnClickConfirmExit()
     {
         if (editor == null) return;
-        if (World.Scenes.Has(GameControl.MenuSceneName)) World.Scenes.Load(GameControl.MenuSceneName);
+        if (World.Scenes.Has(GameControl.MenuSceneName)) DeviceCallManager.share.ChangeScene(GameControl.MenuSceneName);
         else World.RequestQuit();
     }
 
@@ -117,6 +117,7 @@ public sealed class MapEditorUI : Component
     {
         var texts = World.Services.Localization;
         var problems = MapPlayCheck.Problems(map);
+        if (GameControl.BattleFault(map) is { } fault) World.LogWarning($"The map '{editor!.currentFilename}' would not play: {fault}");
         if (problems.Count == 0) return texts.Get(MapEditorTexts.ReadyToPlayNotice);
         var text = new StringBuilder();
         foreach (string problem in problems)

@@ -16,6 +16,8 @@ public static class MapPlayCheck
         if (DistinctCells(map, map.playerLocation) < 2) problems.Add(MapEditorTexts.NoPlayerPairNotice);
         if (DistinctCells(map, map.starLocation) < 1) problems.Add(MapEditorTexts.NoBaseNotice);
         if (!HasEnemy(map.tankSequence)) problems.Add(MapEditorTexts.NoEnemyNotice);
+        // Whatever else the battle's own check refuses, the designer hears of too; the log says exactly what.
+        if (problems.Count == 0 && GameControl.BattleFault(map) != null) problems.Add(MapEditorTexts.BattleRefusesNotice);
         return problems;
     }
 
@@ -39,7 +41,7 @@ public static class MapPlayCheck
         if (sequence == null) return false;
         foreach (int type in sequence)
         {
-            if (type is >= 1 and <= 7) return true;
+            if (type is >= 1 and <= GameControl.LastEnemyType) return true;
         }
         return false;
     }

@@ -82,6 +82,7 @@ public static class MainMenuScene
         column.Add("Write a Review", menu, nameof(MainMenuUI.WriteReview));
         column.Add("More Games", menu, nameof(MainMenuUI.MoreGames));
         // Further buttons of the main panel go here, one column.Add each.
+        column.Add("Map editor", panel.AddComponent<MapEditorLauncher>(), nameof(MapEditorLauncher.OpenEditor));
         column.Add("Exit", menu, nameof(MainMenuUI.LoadQuitMenu));
         return panel;
     }
