@@ -9,17 +9,9 @@ public sealed partial class ComputerControl
     readonly int[] _aheadAndSides = new int[3];
     readonly int[] _allWays = new int[4];
 
-    /// <summary>Asked first at every plan when set (the player's autopilot); null for the battle's own drivers.</summary>
-    public IPathPreference? pathPreference;
-
     /// <summary>Sets <see cref="nextDirectionIndex"/> and <see cref="nextDirection"/> by one of the three strategies.</summary>
     public void SelectDirection()
     {
-        if (pathPreference != null && pathPreference.TryChoosePath(this, out int preferred) && (uint)preferred < 4u)
-        {
-            Choose(preferred);
-            return;
-        }
         int n = World.Services.Random.Range(0, 10);
         if (n > 8 || isTimeOut) SelectRandomPath();
         else if (n > 6) SelectTankPath();

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using GameDefine;
 using TankGrid.Engine.Scene;
@@ -7,25 +6,33 @@ using TankGrid.Engine.Tasks;
 namespace TankGrid.Game.Tools;
 
 /// <summary>
-/// Drives the player's tank when nobody is at the keys (the battle simulator): a computer driver
-/// on the player's slot, as the helper has, that leans towards defending the base. It hunts enemies
-/// that come near a base, drifts home when it has wandered off, and fires through the player's
-/// weapon panel, so charge and heat hold it to the same rules as a player.
+/// Plays the player's tank as a skilled player would, through the player's own controls only (the
+/// stick, the two fire buttons, the item menu and the helper button) and from what the screen
+/// shows: tanks, shells, blocks, water, items, bases and the counters. It steps out of the line of
+/// shells coming at it or shoots them down, shoots enemies in line, turns back to guard a base when
+/// enemies close in, picks items up and uses its own when they help. It reads no random number,
+/// no part of the map's sequences and changes no rule; it draws no random number either, so it
+/// leaves the battle's own random numbers as they would be.
 /// </summary>
-public sealed class Autopilot : Component, IPathPreference
+public sealed class Autopilot : Component
 {
     /// <summary>An enemy this close to a standing base is the one to go after.</summary>
-    public const float ThreatRange = 9f;
+    public const float GuardRange = 8f;
 
-    /// <summary>Further than this from the nearest base the tank tends to turn home.</summary>
-    public const float HomeRange = 10f;
+    /// <summary>A shell or an enemy gun this close in time (seconds) is dealt with before anything else.</summary>
+    public const float DangerSeconds = 1.3f;
 
-    /// <summary>How often a leg is planned towards a threat, or home, rather than the driver's own way.</summary>
-    public const float ThreatBias = 0.75f;
-    public const float HomeBias = 0.4f;
+    /// <summary>Half the width of the lane a shell sweeps that the tank must be out of: the tank's radius and a margin.</summary>
+    public const float HitHalfWidth = 1.1f;
 
-    /// <summary>How often an enemy seen in line is chased with no threat at the base.</summary>
-    public const float HuntBias = 0.6f;
+    /// <summary>Cells a second the tank is reckoned to move sideways when it plans a dodge.</summary>
+    public const float DodgeSpeed = 2.2f;
+
+    /// <summary>Enemies on the field at once that make the bomb worth it.</summary>
+    public const int BombCrowd = 3;
+
+    /// <summary>Farthest a shot is planned from, in cells along a row or a column.</summary>
+    public const int ShotReach = 12;
 
     /// <summary>Blocks a shot may have to clear to reach an enemy behind them.</summary>
     public const int BlocksWorthShooting = 2;
@@ -35,24 +42,50 @@ public sealed class Autopilot : Component, IPathPreference
 
     const float FireRadius = 0.3f;
     const int FireReach = 100;
+    // Off a node's centre line by more than this, the tank first slides back onto it.
+    const float LaneSlack = 0.18f;
+    // The map is read again every this many ticks (a block shot away, a river crossed).
+    const int FieldRefreshTicks = 4;
+    // Ticks between two uses of an item, as a player's thumb needs.
+    const int ItemPauseTicks = 20;
 
     static readonly WaitSeconds Tick = Wait.Seconds(ComputerControl.timeConst);
 
     GameControl _game = null!;
     TankControl _slot = null!;
-    ComputerControl _driver = null!;
-    bool _onField;
+    AutopilotHands _hands = null!;
+    AutopilotField? _field;
+    TaskLoop? _thinkLoop;
+    int _tick;
+    int _lastItemTick = -ItemPauseTicks;
+    readonly List<Bullet> _shells = new(32);
+    // When each enemy slot was last seen firing: a shell just out of its muzzle.
+    double[] _lastShot = [];
+    readonly List<ItemElement> _items = new(8);
+
+    // What this tick sees: where the tank is, its heading and the node it stands on.
+    Vector3 _here;
+    int _heading;
+    int _nodeX = -10, _nodeY = -10;
+    // The way out of a shell's lane, kept until the tank is out of it.
+    bool _searchAvoidsLanes;
+    // The sideways step out of a threatening lane, kept while the same lane threatens.
+    int _dodge = -1;
+    int _dodgeAxis;
+    float _dodgeLane;
 
     /// <summary>The battle this autopilot plays.</summary>
     public GameControl game => _game;
 
-    /// <summary>The computer driver on the player's slot.</summary>
-    public ComputerControl driver => _driver;
+    /// <summary>The stick's current direction index (0 up, 1 left, 2 down, 3 right), or -1 when let go.</summary>
+    public int stick => _hands?.stick ?? AutopilotHands.Released;
+
+    /// <summary>Why the last tick did what it did, in a word: "dodge", "shoot", "guard", "item", "hunt", "home" or "idle".</summary>
+    public string intent { get; private set; } = "idle";
 
     /// <summary>
-    /// Gives the player's slot of <paramref name="game"/> a computer driver steered by a new
-    /// autopilot, once the battle controller has made its slots (at once, or when the scene's
-    /// build ends). Call before the battle starts.
+    /// Puts a new autopilot at the player's controls of <paramref name="game"/>. It takes hold on
+    /// its first frame, once the battle controller has made the player's slot and screen.
     /// </summary>
     public static Autopilot Attach(GameControl game)
     {
@@ -66,158 +99,564 @@ public sealed class Autopilot : Component, IPathPreference
         return pilot;
     }
 
-    // On the first frame: the battle controller has made the player's slot by then, and the
-    // first tank enters only later.
     protected override void Start()
     {
-        var slot = _game.playerTank ?? throw new InvalidOperationException("The battle has no player slot: the autopilot needs the battle controller awake first.");
-        if (slot.ai == null) slot.AddAI(true);
-        var driver = slot.ai ?? throw new InvalidOperationException("The player's tank shell cannot carry a driver.");
-        // The panel fires for the autopilot; the driver's own trigger would skip heat.
-        driver.StopFire();
-        _slot = slot;
-        _driver = driver;
-        driver.pathPreference = this;
-        StartTask(FireLoop());
+        _slot = _game.playerTank ?? throw new InvalidOperationException("The battle has no player slot: the autopilot needs the battle controller awake first.");
+        var screen = _game.control ?? throw new InvalidOperationException("The battle has no screen for the autopilot's hands.");
+        _hands = new AutopilotHands(screen);
+        _thinkLoop = new TaskLoop(Tick, Think);
+        StartTask(_thinkLoop);
     }
 
     protected override void Update()
     {
-        // PERF: every frame; field reads only. A tank that has just entered gets its driver started.
-        if (_slot == null) return;
-        bool onField = _slot.hasTank;
-        if (onField && !_onField) _slot.StartAIControl();
-        _onField = onField;
+        // PERF: every frame; one input write. The stick is held again each frame because the
+        // window reads its own devices into the same input before the frame runs.
+        _hands?.ApplyStick(World.Services.Input);
     }
 
-    // ---- steering -----------------------------------------------------------------------
-
-    /// <summary>Towards an enemy in line or one near a base, or home when far from it; otherwise the driver's own choice.</summary>
-    public bool TryChoosePath(ComputerControl driver, out int directionIndex)
+    object? Think()
     {
-        directionIndex = 0;
-        // A leg that went nowhere is best left to the driver's random way out.
-        if (driver.isTimeOut || _game == null) return false;
-        var random = World.Services.Random;
-        var here = driver.Transform.Position;
-        bool threat = TryFindThreat(out var threatAt);
+        // PERF: every 0.05 s of the battle; lists and arrays are reused, nothing allocated.
+        _tick++;
+        var tank = _slot.tank;
+        if (!_slot.hasTank || tank == null || _game.display == null || _game.map == null || !_game.isPlaygame)
+        {
+            LetGo();
+            return Tick;
+        }
+        var field = _field ??= new AutopilotField(_game.map.boardsizeX, _game.map.boardsizeY);
+        if (_tick % FieldRefreshTicks == 1 || _tick < 3) ReadField(field, tank);
+        _here = Local(tank.Transform.Position);
+        _heading = Heading.Normalize(tank.tankDirection);
+        FollowNode();
+        ReadShellsAndItems(tank);
+        WatchEnemyGuns();
+        MarkLanes(field);
 
-        if (driver.hasEnemyOnPath && (threat || random.Value < HuntBias) && TryTankInLine(driver, out directionIndex)) return true;
-        if (threat) return random.Value < ThreatBias && TryOpenWayTowards(driver, threatAt - here, out directionIndex);
-        if (TryNearestBase(here, out var home, out float homeDistance) && homeDistance > HomeRange)
-            return random.Value < HomeBias && TryOpenWayTowards(driver, home - here, out directionIndex);
-        return false;
+        UseItems(field);
+        int move = AutopilotHands.Released;
+        bool danger = TryMeetDanger(field, out move);
+        if (!danger) move = ChooseMove(field);
+        _hands.stick = move;
+        Shoot();
+        return Tick;
     }
 
-    /// <summary>The enemy nearest to any standing base, when it is within <see cref="ThreatRange"/> of it.</summary>
-    public bool TryFindThreat(out Vector3 position)
+    // The node the tank stands on keeps its name until the tank is well into the next one, so a
+    // tank on the line between two never wavers between them.
+    void FollowNode()
     {
-        position = default;
-        float best = ThreatRange * ThreatRange;
-        bool found = false;
-        var enemies = _game.enemyTank;
+        var centre = AutopilotField.Centre(_nodeX, _nodeY);
+        if (MathF.Abs(_here.X - centre.X) <= 0.75f && MathF.Abs(_here.Y - centre.Y) <= 0.75f) return;
+        (_nodeX, _nodeY) = AutopilotField.NodeAt(_here);
+    }
+
+    void LetGo()
+    {
+        if (_hands == null) return;
+        _hands.stick = AutopilotHands.Released;
+        _hands.Fire(0, false);
+        _hands.Fire(1, false);
+        intent = "idle";
+    }
+
+    Vector3 Local(Vector3 world) => _game.display!.SpecialLayer.InverseTransformPoint(world) with { Z = 0f };
+
+    // ---- seeing -------------------------------------------------------------------------
+
+    void ReadField(AutopilotField field, Tank tank)
+    {
+        var display = _game.display!;
+        var map = _game.map!;
+        field.canCrossWater = tank.isCanCrossRiver;
+        for (int y = 0; y < field.Height; y++)
+        {
+            for (int x = 0; x < field.Width; x++)
+            {
+                var cell = new Location(x, y);
+                bool block = display.ElementAt(cell, MapDisplay.groundID) != null;
+                int land = map.map[x, y].LandLayer;
+                field.SetCell(x, y, block, LandElement.IsWater(land), false);
+            }
+        }
         var bases = _game.starbase;
+        for (int b = 0; b < bases.Count; b++)
+        {
+            var at = bases[b].myLocation;
+            for (int dy = 0; dy < 2; dy++)
+            {
+                for (int dx = 0; dx < 2; dx++) field.SetCell(at.x + dx, at.y + dy, false, false, true);
+            }
+        }
+    }
+
+    void ReadShellsAndItems(Tank tank)
+    {
+        _shells.Clear();
+        var roots = World.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.ActiveSelf) continue;
+            var shell = root.GetComponent<Bullet>();
+            if (shell != null && !shell.isDestroy && shell.GroupID != tank.GroupID) _shells.Add(shell);
+        }
+        _items.Clear();
+        var layer = _game.display!.SpecialLayer;
+        for (int i = 0; i < layer.ChildCount; i++)
+        {
+            var child = layer.GetChild(i).SceneObject;
+            if (!child.ActiveSelf) continue;
+            var item = child.GetComponent<ItemElement>();
+            if (item != null && !item.isUsed && _slot.CanCaptureItem(item.index)) _items.Add(item);
+        }
+    }
+
+    // A shell seen just out of an enemy's muzzle: that gun is empty for its reload time.
+    void WatchEnemyGuns()
+    {
+        var enemies = _game.enemyTank;
+        if (_lastShot.Length != enemies.Length) _lastShot = new double[enemies.Length];
+        for (int s = 0; s < _shells.Count; s++)
+        {
+            var owner = _shells[s].owner;
+            if (owner == null) continue;
+            for (int i = 0; i < enemies.Length; i++)
+            {
+                if (enemies[i].tank != owner) continue;
+                if (Vector3.DistanceSquared(_shells[s].Transform.Position, owner.Transform.Position) < 1.7f * 1.7f) _lastShot[i] = Time.TimeExact;
+                break;
+            }
+        }
+    }
+
+    // Seconds until an enemy's gun is loaded again, as a player reckons it from the last shot seen
+    // and the cadence of that kind of tank; 0 for a gun not seen firing.
+    float ReloadLeft(int slot, Tank enemy)
+    {
+        var cooldowns = enemy.detail.BulletCooldownTime;
+        float cadence = cooldowns != null && cooldowns.Length > 0 ? cooldowns[0] : 1f;
+        double since = Time.TimeExact - _lastShot[slot];
+        return (float)Math.Max(0, cadence - since);
+    }
+
+    // ---- danger -------------------------------------------------------------------------
+
+    // Every enemy shell in flight and every enemy gun marks the lane it would sweep: roads keep
+    // out of them, and a tank in one gets out.
+    void MarkLanes(AutopilotField field)
+    {
+        field.ClearLanes();
+        for (int i = 0; i < _shells.Count; i++)
+        {
+            var shell = _shells[i];
+            var body = shell.body;
+            if (body == null || body.velocity.LengthSquared() < 0.25f) continue;
+            field.MarkLane(Local(shell.Transform.Position), Heading.ToDirection(shell.angle), ShotReach + 2, HitHalfWidth);
+        }
+        var enemies = _game.enemyTank;
         for (int i = 0; i < enemies.Length; i++)
         {
-            if (!enemies[i].hasTank) continue;
-            var p = enemies[i].tank!.Transform.Position;
-            for (int b = 0; b < bases.Count; b++)
-            {
-                float d = DistanceSquaredInPlane(p, bases[b].Transform.Position);
-                if (d >= best) continue;
-                best = d;
-                position = p;
-                found = true;
-            }
+            var enemy = enemies[i].tank;
+            if (!enemies[i].hasTank || enemy == null || enemy.isBrokenDown) continue;
+            var dir = Heading.ToDirection(enemy.tankDirection);
+            field.MarkLane(Local(enemy.Transform.Position) + dir, dir, ShotReach + 2, HitHalfWidth);
+        }
+    }
+
+    // The nearest shell (or loaded enemy gun) that will reach the tank within DangerSeconds is
+    // stepped away from sideways, to the side the tank already leans to unless only the other is
+    // open, the side kept while the same lane threatens; without the time for that the tank
+    // fires at it when it can, or turns to, or backs off along the lane, and the shield item
+    // covers what nothing else can.
+    bool TryMeetDanger(AutopilotField field, out int move)
+    {
+        move = AutopilotHands.Released;
+        if (!FindDanger(field, out var along, out float seconds, out float offset, out float lane))
+        {
+            _dodge = -1;
+            return false;
+        }
+        intent = "dodge";
+        int facing = IndexOf(-along);
+        bool facesIt = DirectionIndex(_heading) == facing;
+        int axis = facing % 2;
+        bool sameThreat = _dodge >= 0 && _dodgeAxis == axis && MathF.Abs(_dodgeLane - lane) < 0.5f;
+        if (!sameThreat) _dodge = SideStep(field, along, offset);
+        _dodgeAxis = axis;
+        _dodgeLane = lane;
+        if (_dodge >= 0 && (HitHalfWidth - MathF.Abs(offset)) / DodgeSpeed < seconds + 0.15f)
+        {
+            move = _dodge;
+            return true;
+        }
+        if (facesIt && _hands.Charged(0)) return true;
+        if (_hands.Charged(0))
+        {
+            move = facing;
+            return true;
+        }
+        if (seconds < 0.6f) Cover();
+        move = _dodge >= 0 ? _dodge : AwayAlong(field, along);
+        return true;
+    }
+
+    int SideStep(AutopilotField field, Vector3 along, float offset)
+    {
+        var left = new Vector3(-along.Y, along.X, 0f);
+        int toLeft = IndexOf(left), toRight = IndexOf(-left);
+        int first = offset >= 0f ? toLeft : toRight, second = offset >= 0f ? toRight : toLeft;
+        if (field.Fits(_nodeX + AutopilotField.StepX(first), _nodeY + AutopilotField.StepY(first))) return first;
+        if (field.Fits(_nodeX + AutopilotField.StepX(second), _nodeY + AutopilotField.StepY(second))) return second;
+        return -1;
+    }
+
+    // Backing off along a shell's lane buys time; -1 when that way is closed too.
+    int AwayAlong(AutopilotField field, Vector3 along)
+    {
+        int away = IndexOf(along);
+        return field.Fits(_nodeX + AutopilotField.StepX(away), _nodeY + AutopilotField.StepY(away)) ? away : AutopilotHands.Released;
+    }
+
+    bool FindDanger(AutopilotField field, out Vector3 along, out float seconds, out float offset, out float lane)
+    {
+        along = default;
+        offset = 0f;
+        lane = 0f;
+        seconds = DangerSeconds;
+        bool found = false;
+        for (int i = 0; i < _shells.Count; i++)
+        {
+            var shell = _shells[i];
+            var body = shell.body;
+            float speed = body != null ? body.velocity.Length() : 0f;
+            if (speed < 0.5f) continue;
+            var p = Local(shell.Transform.Position);
+            Consider(field, p, Heading.ToDirection(shell.angle), speed, ref found, ref along, ref seconds, ref offset, ref lane);
+        }
+        var enemies = _game.enemyTank;
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            var enemy = enemies[i].tank;
+            if (!enemies[i].hasTank || enemy == null || enemy.isBrokenDown) continue;
+            var p = Local(enemy.Transform.Position);
+            var dir = Heading.ToDirection(enemy.tankDirection);
+            // A gun pointing this way is a shell about to leave once it is loaded: reckon it from the muzzle.
+            Consider(field, p + dir, dir, ShellSpeed(enemy), ref found, ref along, ref seconds, ref offset, ref lane, ReloadLeft(i, enemy));
         }
         return found;
     }
 
-    bool TryNearestBase(Vector3 from, out Vector3 position, out float distance)
+    void Consider(AutopilotField field, Vector3 p, Vector3 dir, float speed, ref bool found, ref Vector3 along, ref float seconds,
+        ref float offset, ref float lane, float delay = 0f)
     {
-        position = default;
+        var rel = _here - p;
+        float ahead = rel.X * dir.X + rel.Y * dir.Y;
+        if (ahead < -0.5f) return;
+        float side = rel.X * -dir.Y + rel.Y * dir.X;
+        if (MathF.Abs(side) >= HitHalfWidth) return;
+        float t = delay + MathF.Max(0f, ahead - 0.9f) / speed;
+        if (t >= seconds || field.BlocksBetween(p, _here) > 0) return;
+        found = true;
+        along = dir;
+        seconds = t;
+        offset = side;
+        // The lane's line across the battlefield: its x for a shell flying up or down, else its y.
+        lane = MathF.Abs(dir.Y) > MathF.Abs(dir.X) ? p.X : p.Y;
+    }
+
+    // What stops a shell that can be neither dodged nor shot: the shield item.
+    void Cover()
+    {
+        var items = ItemState.share;
+        if (items.shield > 0 && !_slot.tank!.isShieldOn) UseItem(AutopilotHands.Item.Shield);
+    }
+
+    static float ShellSpeed(Tank tank)
+    {
+        var speeds = tank.detail.BulletSpeed;
+        float setting = speeds != null && speeds.Length > 0 ? speeds[0] : 10f;
+        // Setting 10 flies about 10 cells a second, each further point about 0.57 more.
+        return 10f + (setting - 10f) * 0.57f;
+    }
+
+    // ---- where to go --------------------------------------------------------------------
+
+    int ChooseMove(AutopilotField field)
+    {
+        field.SearchFrom(_nodeX, _nodeY, avoidLanes: true);
+        _searchAvoidsLanes = true;
+        // A base in trouble first, then an enemy in line, an item, the hunt, and home.
+        if (TryGuard(field, out int move)) return move;
+        if (TryFaceEnemyInLine(field, out move)) return move;
+        if (TryFetchItem(field, out move)) return move;
+        if (TryHunt(field, out move)) return move;
+        intent = "home";
+        var home = _game.map!.playerLocation![0];
+        return GoTo(field, home.x, home.y, faceIndex: -1);
+    }
+
+    bool TryGuard(AutopilotField field, out int move)
+    {
+        move = AutopilotHands.Released;
+        int threat = -1;
+        float best = GuardRange;
+        var enemies = _game.enemyTank;
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            if (!enemies[i].hasTank) continue;
+            float d = DistanceToBase(Local(enemies[i].tank!.Transform.Position));
+            if (d >= best) continue;
+            best = d;
+            threat = i;
+        }
+        if (threat < 0) return false;
+        intent = "guard";
+        move = Engage(field, Local(enemies[threat].tank!.Transform.Position), enemies[threat].tank!.tankDirection);
+        return true;
+    }
+
+    bool TryFaceEnemyInLine(AutopilotField field, out int move)
+    {
+        move = AutopilotHands.Released;
+        var enemies = _game.enemyTank;
+        float best = ShotReach;
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            if (!enemies[i].hasTank) continue;
+            var p = Local(enemies[i].tank!.Transform.Position);
+            var rel = p - _here;
+            float along, across;
+            int dir;
+            if (MathF.Abs(rel.X) > MathF.Abs(rel.Y)) { along = MathF.Abs(rel.X); across = rel.Y; dir = rel.X > 0 ? 3 : 1; }
+            else { along = MathF.Abs(rel.Y); across = rel.X; dir = rel.Y > 0 ? 0 : 2; }
+            if (MathF.Abs(across) > 0.6f || along >= best || field.BlocksBetween(_here, p) > BlocksWorthShooting - 1) continue;
+            best = along;
+            move = dir;
+        }
+        if (move < 0) return false;
+        intent = "shoot";
+        // Already facing it: stand and fire; otherwise a tap on the stick turns the tank.
+        if (DirectionIndex(_heading) == move) move = AutopilotHands.Released;
+        return true;
+    }
+
+    bool TryFetchItem(AutopilotField field, out int move)
+    {
+        move = AutopilotHands.Released;
+        int bestDistance = 30;
+        ItemElement? best = null;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var (x, y) = NearestFit(field, Local(_items[i].Transform.Position));
+            int d = field.DistanceTo(x, y);
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = _items[i];
+        }
+        if (best == null) return false;
+        intent = "item";
+        var (bx, by) = NearestFit(field, Local(best.Transform.Position));
+        move = GoTo(field, bx, by, faceIndex: -1);
+        return true;
+    }
+
+    bool TryHunt(AutopilotField field, out int move)
+    {
+        move = AutopilotHands.Released;
+        int target = -1;
+        float best = float.PositiveInfinity;
+        var enemies = _game.enemyTank;
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            if (!enemies[i].hasTank) continue;
+            var p = Local(enemies[i].tank!.Transform.Position);
+            // The ones nearest the base matter most; distance from here breaks ties.
+            float score = DistanceToBase(p) * 2f + Vector3.Distance(p, _here);
+            if (score >= best) continue;
+            best = score;
+            target = i;
+        }
+        if (target < 0) return false;
+        intent = "hunt";
+        move = Engage(field, Local(enemies[target].tank!.Transform.Position), enemies[target].tank!.tankDirection);
+        return true;
+    }
+
+    // The nearest place in the enemy's row or column with a clear shot, facing it once there;
+    // a place before the enemy's own gun costs as much as a long way round.
+    int Engage(AutopilotField field, Vector3 enemy, int enemyHeading)
+    {
+        var (ex, ey) = AutopilotField.NodeAt(enemy);
+        int gun = DirectionIndex(enemyHeading);
+        int bestDistance = AutopilotField.Unreachable, bx = 0, by = 0, face = -1;
+        for (int d = 0; d < 4; d++)
+        {
+            for (int k = 2; k <= ShotReach; k++)
+            {
+                int x = ex + AutopilotField.StepX(d) * k, y = ey + AutopilotField.StepY(d) * k;
+                if (!field.Contains(x, y)) break;
+                if (!field.Fits(x, y)) continue;
+                if (field.BlocksBetween(AutopilotField.Centre(x, y), enemy) > 0) break;
+                int dist = field.DistanceTo(x, y);
+                if (dist == AutopilotField.Unreachable) continue;
+                if (d == gun) dist += 10;
+                if (dist >= bestDistance) continue;
+                bestDistance = dist;
+                bx = x;
+                by = y;
+                // From there the enemy lies the other way.
+                face = (d + 2) % 4;
+            }
+        }
+        if (bestDistance == AutopilotField.Unreachable)
+        {
+            // No clear shot anywhere: close in by road towards the enemy itself.
+            var (nx, ny) = NearestFit(field, enemy);
+            return GoTo(field, nx, ny, faceIndex: -1);
+        }
+        return GoTo(field, bx, by, face);
+    }
+
+    // One step of the road to a node: slide back onto the lane first when off its centre line,
+    // then drive; once there, turn to face the given way (or let go).
+    int GoTo(AutopilotField field, int x, int y, int faceIndex)
+    {
+        if (_searchAvoidsLanes && field.DistanceTo(x, y) == AutopilotField.Unreachable)
+        {
+            // Every road there crosses a lane: better one of those than none.
+            field.SearchFrom(_nodeX, _nodeY);
+            _searchAvoidsLanes = false;
+        }
+        int step = field.FirstStepTo(x, y);
+        var centre = AutopilotField.Centre(_nodeX, _nodeY);
+        if (step < 0)
+        {
+            if (field.DistanceTo(x, y) != 0) return AutopilotHands.Released;
+            float dx = centre.X - _here.X, dy = centre.Y - _here.Y;
+            if (MathF.Abs(dx) > 0.3f) return dx > 0 ? 3 : 1;
+            if (MathF.Abs(dy) > 0.3f) return dy > 0 ? 0 : 2;
+            return faceIndex >= 0 && DirectionIndex(_heading) != faceIndex ? faceIndex : AutopilotHands.Released;
+        }
+        bool vertical = step is 0 or 2;
+        float off = vertical ? _here.X - centre.X : _here.Y - centre.Y;
+        if (MathF.Abs(off) > LaneSlack) return vertical ? (off > 0 ? 1 : 3) : (off > 0 ? 2 : 0);
+        return step;
+    }
+
+    (int X, int Y) NearestFit(AutopilotField field, Vector3 point)
+    {
+        var (x, y) = AutopilotField.NodeAt(point);
+        if (field.Fits(x, y)) return (x, y);
+        // A tank half on a block, or an item beside a wall: the open node next to it that touches it.
+        for (int dy = -1; dy <= 0; dy++)
+        {
+            for (int dx = -1; dx <= 0; dx++)
+            {
+                if (field.Fits(x + dx, y + dy)) return (x + dx, y + dy);
+            }
+        }
+        return (x, y);
+    }
+
+    float DistanceToBase(Vector3 p)
+    {
         float best = float.PositiveInfinity;
         var bases = _game.starbase;
         for (int b = 0; b < bases.Count; b++)
         {
-            var p = bases[b].Transform.Position;
-            float d = DistanceSquaredInPlane(from, p);
-            if (d >= best) continue;
-            best = d;
-            position = p;
+            var c = AutopilotField.Centre(bases[b].myLocation.x, bases[b].myLocation.y);
+            best = MathF.Min(best, Vector3.Distance(c, p));
         }
-        distance = MathF.Sqrt(best);
-        return bases.Count > 0;
+        return best;
     }
 
-    static bool TryTankInLine(ComputerControl driver, out int directionIndex)
+    // ---- items and helper -----------------------------------------------------------------
+
+    void UseItems(AutopilotField field)
     {
-        for (int i = 0; i < 4; i++)
+        if (_tick - _lastItemTick < ItemPauseTicks) return;
+        var items = ItemState.share;
+        if (items.powerUp > 0 && _slot.CanUpGrade())
         {
-            if (!driver.pathHasTank[i]) continue;
-            directionIndex = i;
-            return true;
+            UseItem(AutopilotHands.Item.PowerUp);
+            return;
         }
-        directionIndex = 0;
-        return false;
-    }
-
-    /// <summary>The open way (room in front of at least half a cell) that best points along <paramref name="toward"/>.</summary>
-    public static bool TryOpenWayTowards(ComputerControl driver, Vector3 toward, out int directionIndex)
-    {
-        directionIndex = 0;
-        float best = 0f;
-        bool found = false;
-        for (int i = 0; i < 4; i++)
+        int onField = 0, nearBase = 0, nearMe = 0;
+        var enemies = _game.enemyTank;
+        for (int i = 0; i < enemies.Length; i++)
         {
-            if (driver.pathDistance[i] == 0f) continue;
-            var d = Heading.ToDirection(ComputerControl.constDirection[i]);
-            float score = d.X * toward.X + d.Y * toward.Y;
-            if (score <= best) continue;
-            best = score;
-            directionIndex = i;
-            found = true;
+            if (!enemies[i].hasTank) continue;
+            onField++;
+            var p = Local(enemies[i].tank!.Transform.Position);
+            if (DistanceToBase(p) < GuardRange * 0.6f) nearBase++;
+            if (Vector3.Distance(p, _here) < 6f) nearMe++;
         }
-        return found;
+        if (items.bomb > 0 && (onField >= BombCrowd || (onField >= 2 && nearBase >= 1)))
+        {
+            UseItem(AutopilotHands.Item.Bomb);
+            return;
+        }
+        if (items.timeStop > 0 && (nearMe >= 2 || nearBase >= 2))
+        {
+            UseItem(AutopilotHands.Item.TimeStop);
+            return;
+        }
+        if (items.repair > 0 && nearBase >= 1 && BaseWallsLost() >= 2)
+        {
+            UseItem(AutopilotHands.Item.Repair);
+            return;
+        }
+        if (!_game.helperTank.hasTank && _game.state.helperCount == 0 && _hands.HelperButtonShown && items.helper > 0)
+        {
+            _hands.PressHelperButton();
+            _lastItemTick = _tick;
+        }
     }
 
-    static float DistanceSquaredInPlane(Vector3 a, Vector3 b)
+    void UseItem(AutopilotHands.Item item)
     {
-        float dx = a.X - b.X, dy = a.Y - b.Y;
-        return dx * dx + dy * dy;
+        _hands.Use(item);
+        _lastItemTick = _tick;
+    }
+
+    // Ring cells around a base that held a block at the start and hold none now.
+    int BaseWallsLost()
+    {
+        int lost = 0;
+        var bases = _game.starbase;
+        var display = _game.display!;
+        for (int b = 0; b < bases.Count; b++)
+        {
+            var ring = bases[b].originalLocation;
+            var data = bases[b].originalData;
+            for (int i = 0; i < ring.Count && i < data.Count; i++)
+            {
+                if (data[i] != 0 && display.ElementAt(ring[i], MapDisplay.groundID) == null) lost++;
+            }
+        }
+        return lost;
     }
 
     // ---- firing -------------------------------------------------------------------------
 
-    // Holds or lets go of the panel's two fire controls every tick: weapon A at anything worth a
-    // shot, weapon B only at a tank, and neither when the shot would overheat the tank.
-    IEnumerator FireLoop()
+    // Holds or lets go of the two fire buttons: weapon A at anything worth a shot, weapon B only at
+    // a tank, and neither when the shot would overheat the tank.
+    void Shoot()
     {
-        while (true)
-        {
-            yield return Tick;
-            // PERF: every 0.05 s of the battle; one sweep, nothing allocated.
-            var panel = _game?.control?.controlUI;
-            if (panel == null) continue;
-            var aim = _slot.hasTank ? Aim() : Shot.None;
-            // Clearing a block may not cost the shot an enemy would need a moment later.
-            Hold(panel, 0, aim != Shot.None, aim == Shot.Block ? 2 : 1);
-            Hold(panel, 1, aim == Shot.Tank, 1);
-        }
-    }
-
-    static void Hold(ControlUI panel, int weapon, bool wanted, int shotsOfHeat)
-    {
-        var button = panel.fireButton[weapon];
-        if (button == null) return;
-        // A hidden button is a weapon the tank does not have.
-        if (wanted && button.SceneObject.ActiveInHierarchy && Cool(panel, weapon, shotsOfHeat)) button.OnButtonPress();
-        else button.OnButtonRelease();
+        var panel = _game.control?.controlUI;
+        if (panel == null) return;
+        var aim = Aim();
+        // Clearing a block may not cost the shot an enemy would need a moment later.
+        bool fireA = aim != Shot.None && Cool(panel, panel.bulletHeat[0] * (aim == Shot.Block ? 2 : 1));
+        _hands.Fire(0, fireA);
+        // Both buttons may fire in the same tick: B only when the two shots together stay cool.
+        _hands.Fire(1, aim == Shot.Tank && Cool(panel, panel.bulletHeat[1] + (fireA ? panel.bulletHeat[0] : 0)));
     }
 
     // Going over the heat stalls the tank for 3 s, which a tank in a duel does not survive.
-    static bool Cool(ControlUI panel, int weapon, int shots) =>
-        panel.isSuperState || panel.currentHeat + shots * panel.bulletHeat[weapon] <= panel.maxHeat;
+    static bool Cool(ControlUI panel, float heat) => panel.isSuperState || (!panel.isOverHeat && panel.currentHeat + heat < panel.maxHeat);
 
     enum Shot
     {
@@ -231,7 +670,7 @@ public sealed class Autopilot : Component, IPathPreference
     Shot Aim()
     {
         var tank = _slot.tank!;
-        var hits = _driver.FindRayHitedObject(tank.tankDirection, FireRadius, FireReach);
+        var hits = Sweep(tank);
         var own = tank.tankCollider;
         int blocks = 0;
         for (int i = 0; i < hits.Count; i++)
@@ -269,13 +708,31 @@ public sealed class Autopilot : Component, IPathPreference
         return Shot.None;
     }
 
-    bool NearBase(Vector3 point)
+    readonly List<Engine.Physics.RaycastHit> _hits = new(64);
+
+    List<Engine.Physics.RaycastHit> Sweep(Tank tank)
     {
-        var bases = _game.starbase;
-        for (int b = 0; b < bases.Count; b++)
-        {
-            if (DistanceSquaredInPlane(point, bases[b].Transform.Position) < BaseWallRange * BaseWallRange) return true;
-        }
-        return false;
+        var heading = Heading.ToDirection(tank.tankDirection);
+        var world = _game.display!.SpecialLayer.TransformDirection(heading);
+        World.Physics.SphereCastAll(tank.Transform.Position, FireRadius, world, FireReach,
+            Engine.Physics.PhysicsWorld.DefaultRaycastLayers, Engine.Physics.QueryTriggers.Ignore, _hits);
+        return _hits;
     }
+
+    bool NearBase(Vector3 worldPoint) => DistanceToBase(Local(worldPoint)) < BaseWallRange;
+
+    // ---- headings -----------------------------------------------------------------------
+
+    /// <summary>The direction index (0 up, 1 left, 2 down, 3 right) nearest to a heading in degrees.</summary>
+    public static int DirectionIndex(int heading) => Joystick.FindFixAngle(Heading.Normalize(heading)) switch
+    {
+        0 => 0,
+        90 => 1,
+        180 => 2,
+        _ => 3,
+    };
+
+    /// <summary>The direction index nearest to a direction in the battlefield's plane.</summary>
+    public static int IndexOf(Vector3 direction) =>
+        MathF.Abs(direction.X) > MathF.Abs(direction.Y) ? (direction.X > 0 ? 3 : 1) : (direction.Y > 0 ? 0 : 2);
 }

@@ -66,28 +66,6 @@ public sealed class SimulatedBattleTests : IDisposable
         Assert.Contains("World-07/Map-07-003-00", outcome.Reason);
     }
 
-    [Theory]
-    // free room per direction index (0 up, 1 left, 2 down, 3 right), the way wanted: the index taken, or -1 for none
-    [InlineData(5f, 5f, 5f, 5f, 5f, 0f, 3)]
-    [InlineData(5f, 5f, 5f, 0f, 5f, 0f, -1)]     // the only way that gains is closed
-    [InlineData(5f, 5f, 5f, 5f, -2f, 3f, 0)]     // mostly up, a little left
-    [InlineData(0f, 5f, 5f, 5f, -2f, 3f, 1)]     // up closed: left still gains
-    [InlineData(5f, 5f, 0.5f, 5f, 0f, -4f, 2)]   // half a cell of room is room
-    public void The_way_towards_a_place_is_the_open_one_that_gains_most(float up, float left, float down, float right, float x, float y, int expected)
-    {
-        var world = new World();
-        var driver = new SceneObject("AI", world).AddComponent<ComputerControl>();
-        driver.pathDistance[0] = up;
-        driver.pathDistance[1] = left;
-        driver.pathDistance[2] = down;
-        driver.pathDistance[3] = right;
-
-        bool found = Autopilot.TryOpenWayTowards(driver, new Vector3(x, y, 0f), out int index);
-
-        Assert.Equal(expected >= 0, found);
-        if (found) Assert.Equal(expected, index);
-    }
-
     static int CountShells(World world, string prefix)
     {
         int count = 0;
