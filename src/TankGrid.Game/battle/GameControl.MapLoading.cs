@@ -77,8 +77,12 @@ public sealed partial class GameControl
     {
         LoadError = error;
         World.LogError(error);
+        // The player reads one short line, here and again in the map selection; the reason is in the log.
+        string notice = World.Services.Localization.Get(MapSelectMenu.UnplayableNotice);
+        state.returnToMapSelection = true;
+        state.mapSelectionNotice = notice;
         control?.ExitInfoMenu();
-        control?.message?.Setup(error);
+        control?.message?.Setup(notice);
         LoadFailed?.Invoke(error);
         // Without a menu scene to go back to (a command-line battle) the message stays on screen.
         if (!World.Scenes.Has(MenuSceneName)) yield break;

@@ -65,7 +65,9 @@ public sealed class MainMenuUI : Component
     {
         var states = GameStates.share;
         title?.Config(states.language);
-        SwitchMenu(states.TakeLanguageQuestion() && languageMenu != null ? languageMenu : mainMenu);
+        // Back from a battle whose map could not be played, the game menu opens on the maps.
+        var first = PlayingState.share.returnToMapSelection && gameMenu != null ? gameMenu : mainMenu;
+        SwitchMenu(states.TakeLanguageQuestion() && languageMenu != null ? languageMenu : first);
         DeviceCallManager.share.ShowFullScreenAd(0);
     }
 

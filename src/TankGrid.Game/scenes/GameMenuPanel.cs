@@ -1,19 +1,205 @@
+using System.Globalization;
 using System.Numerics;
+using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
 using TankGrid.Engine.Widgets;
+using TankGrid.Game.Tools;
 using static TankGrid.Game.Scenes.GameSceneWidgets;
 
 namespace TankGrid.Game.Scenes;
 
-/// <summary>The game menu inside the main menu's "GameMenu" panel.</summary>
+/// <summary>
+/// The game menu inside the main menu's "GameMenu" panel: the hub, the map selection of world 0
+/// with its square template, the three small confirmations, and the panels of tank selection,
+/// item shop, exchange and daily gift. Map pictures come from a maker and cache of the scene.
+/// </summary>
 public static class GameMenuPanel
 {
+    /// <summary>Map pictures' size in pixels; the square shows them at this size in UI units.</summary>
+    public const int PictureWidth = 150;
+    public const int PictureHeight = 120;
+
+    /// <summary>The world the map selection shows.</summary>
+    public const int World = 0;
+
+    const int Depth = 10;
+    static readonly Vector2 SquareSize = new(170f, 170f);
+    static readonly Vector2 SmallButton = new(200f, 56f);
+    static readonly Color StarOff = new(0.22f, 0.24f, 0.3f, 0.95f);
+    static readonly Color NewColor = new(0.45f, 0.85f, 0.5f);
+    static readonly Color NoticeColor = new(1f, 0.55f, 0.45f);
+
     /// <summary>Builds the game menu as children of <paramref name="panel"/>, which the main menu shows and hides.</summary>
-    public static void Build(SceneObject panel, MainMenuUI menu)
+    public static GameMenuUI Build(SceneObject panel, MainMenuUI menu)
     {
         ArgumentNullException.ThrowIfNull(panel);
         ArgumentNullException.ThrowIfNull(menu);
-        var card = MenuLooks.Card(panel, "Card", new Vector2(560f, 300f), new Vector2(0f, -60f), 10, "Game Menu");
-        MenuLooks.Style(Button(card, "BackButton", "Back", new Vector2(220f, 56f), UIAnchor.Bottom, new Vector2(0f, 46f), 12, menu, nameof(MainMenuUI.LoadMainMenu)));
+        ScreenIcons.Register(UIRegistry.Of(panel.World).sprites);
+        var hub = panel.AddComponent<GameMenuUI>();
+        var switcher = panel.AddComponent<MenuSwitch>();
+        hub.switcher = switcher;
+        menu.switcher?.SetInner(panel, switcher);
+
+        hub.mainGameMenu = Hub(panel, hub, menu);
+        hub.mapMenu = MapPanel(panel, hub);
+        hub.unlockMapMenu = Confirm(panel, "UnlockMapPanel", "Unlock Area", "Open this area for 4 tickets?",
+            hub.mapMenu.GetComponent<MapSelectMenu>()!, nameof(MapSelectMenu.PaidToUnLockMap), hub);
+        hub.extraLifeMenu = Confirm(panel, "ExtraLifePanel", "Extra Lives", "Two more lives in every battle for 8 hours, for 1 ticket?",
+            hub.mapMenu.GetComponent<MapSelectMenu>()!, nameof(MapSelectMenu.PaidToGetExtraLife), hub);
+        hub.notEnoughMenu = NotEnough(panel, hub);
+
+        // The panels of tank selection, item shop, exchange and daily gift.
+        hub.tankMenu = ComingPanel(panel, "TankPanel", "Tanks", hub);
+        hub.itemMenu = ComingPanel(panel, "ItemPanel", "Item Shop", hub);
+        hub.exchangeMenu = ComingPanel(panel, "ExchangePanel", "Exchange", hub);
+        hub.giftMenu = ComingPanel(panel, "GiftPanel", "Daily Gift", hub);
+        return hub;
+    }
+
+    static SceneObject Hub(SceneObject parent, GameMenuUI hub, MainMenuUI menu)
+    {
+        var panel = MenuLooks.Panel(parent, "GameMenuHub");
+        var card = MenuLooks.Card(panel, "Card", new Vector2(600f, 380f), new Vector2(0f, -60f), Depth, "Game Menu");
+        hub.tankName = Text(card, "TankName", "", 22, UIAnchor.Top, new Vector2(-60f, -92f), Depth + 1, color: MenuLooks.ValueColor);
+        GameSceneMenus.Icon(card, "LifeIcon", ScreenIcons.Tank, 30f, Color.White, UIAnchor.Top, new Vector2(170f, -92f), Depth + 1);
+        hub.lifeLabel = Text(card, "LifeLabel", "", 22, UIAnchor.Top, new Vector2(192f, -92f), Depth + 1, pivotX: 0f);
+        hub.extraLifeLabel = Text(card, "ExtraLifeLabel", "", 18, UIAnchor.Top, new Vector2(192f, -118f), Depth + 1, pivotX: 0f, color: NewColor);
+        var size = new Vector2(250f, 56f);
+        var maps = Button(card, "MapsButton", "Maps", size, UIAnchor.Center, new Vector2(-135f, 10f), Depth + 2, hub, nameof(GameMenuUI.LoadMapMenu));
+        maps.normalColor = MenuLooks.AcceptColor;
+        Button(card, "TanksButton", "Tanks", size, UIAnchor.Center, new Vector2(135f, 10f), Depth + 2, hub, nameof(GameMenuUI.LoadTankMenu));
+        Button(card, "ItemShopButton", "Item Shop", size, UIAnchor.Center, new Vector2(-135f, -56f), Depth + 2, hub, nameof(GameMenuUI.LoadItemMenu));
+        Button(card, "ExchangeButton", "Exchange", size, UIAnchor.Center, new Vector2(135f, -56f), Depth + 2, hub, nameof(GameMenuUI.LoadExchangeMenu));
+        var gift = Button(card, "GiftButton", "Daily Gift", size, UIAnchor.Center, new Vector2(-135f, -122f), Depth + 2, hub, nameof(GameMenuUI.LoadGiftMenu));
+        gift.SceneObject.SetActive(false);
+        hub.GiftButton = gift.SceneObject;
+        Button(card, "BackButton", "Back", size, UIAnchor.Center, new Vector2(135f, -122f), Depth + 2, menu, nameof(MainMenuUI.LoadMainMenu));
+        return panel;
+    }
+
+    static SceneObject MapPanel(SceneObject parent, GameMenuUI hub)
+    {
+        var panel = MenuLooks.Panel(parent, "MapPanel");
+        panel.Transform.LocalPosition = new Vector3(0f, -40f, 0f);
+        var select = panel.AddComponent<MapSelectMenu>();
+        select.menu = hub;
+        select.worldIndex = World;
+        select.MapSquarePrefab = SquareTemplate;
+
+        // Pictures are drawn on a stage of the scene's own, outside the panels: it keeps working
+        // while the player is elsewhere in the menus.
+        var maker = MapPictureMaker.Create(parent.World, PictureWidth, PictureHeight);
+        var cache = maker.SceneObject.AddComponent<MapPictureCache>();
+        cache.maker = maker;
+        select.pictures = cache;
+
+        const float top = 225f;
+        select.difficultLabel = Text(panel, "DifficultLabel", "", 22, UIAnchor.None, new Vector2(-470f, top), Depth + 1, pivotX: 0f, color: MenuLooks.ValueColor);
+        var prev = Button(panel, "PrevButton", "", new Vector2(56f, 56f), UIAnchor.None, new Vector2(-130f, top), Depth + 2, select, nameof(MapSelectMenu.PrevArea));
+        Text(prev.SceneObject, "Arrow", "<", 28, UIAnchor.Center, Vector2.Zero, Depth + 3);
+        select.prevButon = prev.SceneObject;
+        Text(panel, "AreaCaption", "Area", 26, UIAnchor.None, new Vector2(-14f, top), Depth + 1, pivotX: 1f, localize: true);
+        select.areaLabel = Text(panel, "AreaLabel", "1", 30, UIAnchor.None, new Vector2(4f, top), Depth + 1, pivotX: 0f, color: MenuLooks.AccentColor);
+        var next = Button(panel, "NextButton", "", new Vector2(56f, 56f), UIAnchor.None, new Vector2(130f, top), Depth + 2, select, nameof(MapSelectMenu.NextArea));
+        Text(next.SceneObject, "Arrow", ">", 28, UIAnchor.Center, Vector2.Zero, Depth + 3);
+        select.nextButton = next.SceneObject;
+        var status = Button(panel, "StatusButton", "", SmallButton, UIAnchor.None, new Vector2(370f, top), Depth + 2, select, nameof(MapSelectMenu.ChangeState));
+        select.StatusLabel = Text(status.SceneObject, "Caption", "", 22, UIAnchor.Center, Vector2.Zero, Depth + 3);
+        select.StatusButton = status.SceneObject;
+
+        const float bottom = -235f;
+        Button(panel, "BackButton", "Back", SmallButton, UIAnchor.None, new Vector2(-370f, bottom), Depth + 2, hub, nameof(GameMenuUI.LoadMainGameMenu));
+        select.noticeLabel = Text(panel, "Notice", "", 20, UIAnchor.None, new Vector2(0f, bottom), Depth + 1, color: NoticeColor);
+        select.noticeLabel.wrapWidth = 480f;
+        select.noticeLabel.SceneObject.SetActive(false);
+        var extra = Button(panel, "ExtraLifeButton", "", new Vector2(240f, 56f), UIAnchor.None, new Vector2(350f, bottom), Depth + 2, select,
+            nameof(MapSelectMenu.OnClickGetExtraLife));
+        Text(extra.SceneObject, "Caption", "Extra Lives", 22, UIAnchor.Center, new Vector2(-24f, 0f), Depth + 3, localize: true);
+        GameSceneMenus.Icon(extra.SceneObject, "Ticket", ScreenIcons.Ticket, 30f, Color.White, UIAnchor.Right, new Vector2(-30f, 0f), Depth + 3);
+        select.extraLifeButton = extra.SceneObject;
+        select.extraLife = Text(panel, "ExtraLifeLine", "", 24, UIAnchor.None, new Vector2(350f, bottom), Depth + 1, color: NewColor);
+        select.extraLife.SceneObject.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>One map square: its face, picture, number, stars and state icons.</summary>
+    public static readonly Template SquareTemplate = new("MapSquare", BuildSquare);
+
+    static void BuildSquare(SceneObject o)
+    {
+        var face = o.AddComponent<Sprite>();
+        face.size = SquareSize;
+        face.depth = Depth + 2;
+        var box = o.AddComponent<Button>();
+        box.tintTarget = face;
+        box.normalColor = Color.White;
+        box.depth = Depth + 2;
+        var square = o.AddComponent<MapSelectSquare>();
+        square.button = face;
+        square.box = box;
+        box.clickCalls.Add(new ButtonCall(square, nameof(MapSelectSquare.OnClickButton)));
+
+        Box(o, "Frame", SquareSize - new Vector2(8f, 8f), MenuLooks.CardColor, UIAnchor.Center, Vector2.Zero, Depth + 3);
+        square.picture = Box(o, "Picture", new Vector2(PictureWidth, PictureHeight), new Color(0.16f, 0.18f, 0.22f), UIAnchor.Top,
+            new Vector2(0f, -10f - PictureHeight * 0.5f), Depth + 4);
+        square.missingLabel = Text(o, "Missing", "Coming soon", 18, UIAnchor.Top, new Vector2(0f, -70f), Depth + 5, localize: true, color: MenuLooks.ValueColor).SceneObject;
+        square.missingLabel.SetActive(false);
+        square.indexLabel = Text(o, "Index", "", 22, UIAnchor.BottomLeft, new Vector2(14f, 20f), Depth + 5, pivotX: 0f);
+
+        for (int n = 0; n < square.stars.Length; n++) square.stars[n] = Stars(o, n);
+        square.tankIcon = GameSceneMenus.Icon(o, "LockedIcon", ScreenIcons.Tank, 56f, new Color(0.8f, 0.8f, 0.85f), UIAnchor.Top, new Vector2(0f, -70f), Depth + 6).SceneObject;
+        var unpaid = Child(o, "UnpaidIcon");
+        GameSceneMenus.Icon(unpaid, "Ticket", ScreenIcons.Ticket, 48f, Color.White, UIAnchor.None, new Vector2(-18f, 15f), Depth + 6);
+        Text(unpaid, "Price", "x " + MapSelectMenu.UnlockTickets.ToString(CultureInfo.InvariantCulture), 24, UIAnchor.None, new Vector2(10f, 15f), Depth + 6,
+            pivotX: 0f, color: MenuLooks.AccentColor);
+        square.lockIcon = unpaid;
+        square.ticketIcon = GameSceneMenus.Icon(o, "TicketHint", ScreenIcons.Ticket, 26f, Color.White, UIAnchor.BottomRight, new Vector2(-18f, 20f), Depth + 6).SceneObject;
+        square.lastIcon = Text(o, "NewMark", "New", 18, UIAnchor.BottomRight, new Vector2(-14f, 20f), Depth + 6, pivotX: 1f, localize: true, color: NewColor).SceneObject;
+    }
+
+    // n gold stars of three along the square's foot.
+    static SceneObject Stars(SceneObject square, int n)
+    {
+        var row = Child(square, "Stars-" + n.ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < StageData.MaxStars; i++)
+        {
+            GameSceneMenus.Icon(row, "Star" + i.ToString(CultureInfo.InvariantCulture), ScreenIcons.Star, 24f, i < n ? Color.White : StarOff,
+                UIAnchor.None, new Vector2(-26f + i * 26f, -65f), Depth + 6);
+        }
+        return row;
+    }
+
+    static SceneObject Confirm(SceneObject parent, string name, string title, string question, Component target, string method, GameMenuUI hub)
+    {
+        var panel = MenuLooks.Panel(parent, name);
+        var card = MenuLooks.Card(panel, "Card", new Vector2(560f, 240f), new Vector2(0f, -60f), Depth, title);
+        var text = Text(card, "Question", question, 22, UIAnchor.Top, new Vector2(0f, -104f), Depth + 1, localize: true);
+        text.wrapWidth = 500f;
+        var yes = Button(card, "YesButton", "Yes", SmallButton, UIAnchor.Bottom, new Vector2(-115f, 46f), Depth + 2, target, method);
+        yes.normalColor = MenuLooks.AcceptColor;
+        Button(card, "NoButton", "No", SmallButton, UIAnchor.Bottom, new Vector2(115f, 46f), Depth + 2, hub, nameof(GameMenuUI.LoadMapMenu));
+        return panel;
+    }
+
+    static SceneObject NotEnough(SceneObject parent, GameMenuUI hub)
+    {
+        var panel = MenuLooks.Panel(parent, "NotEnoughPanel");
+        var card = MenuLooks.Card(panel, "Card", new Vector2(560f, 240f), new Vector2(0f, -60f), Depth, "Not enough tickets");
+        var text = Text(card, "Hint", "Tickets come from three-star wins, the daily gift and the exchange.", 20, UIAnchor.Top, new Vector2(0f, -104f),
+            Depth + 1, localize: true, color: GameSceneWidgets.DimTextColor);
+        text.wrapWidth = 500f;
+        Button(card, "ExchangeButton", "Exchange", SmallButton, UIAnchor.Bottom, new Vector2(-115f, 46f), Depth + 2, hub, nameof(GameMenuUI.LoadExchangeMenu));
+        Button(card, "BackButton", "Back", SmallButton, UIAnchor.Bottom, new Vector2(115f, 46f), Depth + 2, hub, nameof(GameMenuUI.LoadMapMenu));
+        return panel;
+    }
+
+    // A panel still to come: its title and a way back.
+    static SceneObject ComingPanel(SceneObject parent, string name, string title, GameMenuUI hub)
+    {
+        var panel = MenuLooks.Panel(parent, name);
+        var card = MenuLooks.Card(panel, "Card", new Vector2(520f, 220f), new Vector2(0f, -60f), Depth, title);
+        Text(card, "Soon", "Coming soon", 22, UIAnchor.Top, new Vector2(0f, -100f), Depth + 1, localize: true, color: GameSceneWidgets.DimTextColor);
+        Button(card, "BackButton", "Back", SmallButton, UIAnchor.Bottom, new Vector2(0f, 40f), Depth + 2, hub, nameof(GameMenuUI.LoadMainGameMenu));
+        return panel;
     }
 }

@@ -36,6 +36,12 @@ public sealed class PlayingState : Component
     /// <summary>How often the player's tank was downgraded in this battle; decides the stars.</summary>
     public int hitCount;
 
+    /// <summary>Set when the battle's map could not be played: the menu opens on the map selection.</summary>
+    public bool returnToMapSelection;
+
+    /// <summary>A short notice the map selection shows once (and clears), or null.</summary>
+    public string? mapSelectionNotice;
+
     /// <summary>The record, made on first use on an object of its own that survives scene changes.</summary>
     public static PlayingState share
     {

@@ -53,7 +53,7 @@ public sealed class MapPictureMaker : Component
     public int Height => _camera.TargetTexture!.Height;
 
     /// <summary>Requests not answered yet.</summary>
-    public int Pending => _requests.Count + (_running ? 1 : 0);
+    public int Pending => _requests.Count;
 
     /// <summary>A maker of pictures of <paramref name="width"/> x <paramref name="height"/> pixels on an object of its own.</summary>
     public static MapPictureMaker Create(World world, int width, int height, Transform? parent = null)
@@ -152,7 +152,8 @@ public sealed class MapPictureMaker : Component
     {
         while (_requests.Count > 0)
         {
-            var (mapName, done) = _requests.Dequeue();
+            // Taken off the queue only once answered: a stage switched off midway starts it again.
+            var (mapName, done) = _requests.Peek();
             MapPicture? picture = null;
             IEnumerator? drawing = null;
             string? fingerprint = FingerprintOf(World, mapName);
@@ -169,9 +170,24 @@ public sealed class MapPictureMaker : Component
                 while (drawing.MoveNext()) yield return drawing.Current;
                 Unstage();
             }
+            _requests.Dequeue();
             Answer(done, picture!);
         }
         _running = false;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_running || _requests.Count == 0) return;
+        _running = true;
+        StartTask(Work());
+    }
+
+    // The object's tasks end with it; what was on the stage goes.
+    protected override void OnDisable()
+    {
+        _running = false;
+        if (_display.data != null) Unstage();
     }
 
     IEnumerator Draw(string mapName, string fingerprint, MapData data, Action<MapPicture> result)

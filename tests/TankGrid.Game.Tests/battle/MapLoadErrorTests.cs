@@ -121,7 +121,10 @@ public sealed class MapLoadErrorTests
     {
         var message = game.control!.message!;
         Assert.True(message.SceneObject.ActiveSelf);
-        Assert.Equal(game.LoadError, message.label!.text);
+        // The player reads one short line; the reason, with the file's name, is in the log.
+        Assert.Equal(MapSelectMenu.UnplayableNotice, message.label!.text);
+        Assert.True(game.state.returnToMapSelection);
+        Assert.Equal(MapSelectMenu.UnplayableNotice, game.state.mapSelectionNotice);
         Assert.Null(game.control.currentMenu);
         Assert.False(game.isPlaygame);
         Assert.True(game.playerTank.noTank);
