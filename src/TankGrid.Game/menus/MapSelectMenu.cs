@@ -22,6 +22,9 @@ public sealed class MapSelectMenu : Component
     /// <summary>Distance between neighbouring squares, in UI units.</summary>
     public const float SquareSpacing = 185f;
 
+    /// <summary>How long a notice stays over the squares.</summary>
+    public const float NoticeSeconds = 4f;
+
     /// <summary>Said when a map cannot be played; the reason goes to the log.</summary>
     public const string UnplayableNotice = "This map cannot be played yet.";
 
@@ -37,8 +40,11 @@ public sealed class MapSelectMenu : Component
     public Label? difficultLabel;
     public Label? extraLife;
 
-    /// <summary>A short notice over the squares (a map that cannot be played); hidden when empty.</summary>
+    /// <summary>A short notice over the squares (a map that cannot be played), on <see cref="noticeStrip"/>.</summary>
     public Label? noticeLabel;
+
+    /// <summary>What carries the notice; shown with it, and hidden again after <see cref="NoticeSeconds"/>.</summary>
+    public SceneObject? noticeStrip;
 
     /// <summary>Where the squares' pictures come from; none shows placeholders.</summary>
     public MapPictureCache? pictures;
@@ -100,7 +106,6 @@ public sealed class MapSelectMenu : Component
         extraLife?.SceneObject.SetActive(hasExtraLife);
         var other = OtherState.share;
         if (difficultLabel != null) difficultLabel.text = other.GetDifficultText(other.difficult);
-        ShowNotice(TakeNotice());
         if (other.difficult != currentDifficult)
         {
             currentDifficult = other.difficult;
@@ -111,6 +116,8 @@ public sealed class MapSelectMenu : Component
             _isAdvanceArea = PreferenceKeys.ReadCurrentMapAreaMode(Store, worldIndex, currentDifficult);
             ShowArea();
         }
+        // After the progress is read: a file that could not be read has its notice by then.
+        ShowNotice(TakeNotice());
         QueueAllPictures();
     }
 
@@ -193,7 +200,7 @@ public sealed class MapSelectMenu : Component
         }
         money.ticket -= ExtraLives.TicketPrice;
         extraLifeTime = World.Services.Clock.UtcNow.AddHours(extraLifTimeConst);
-        ExtraLives.Buy(Store, World.Services.Clock.UtcNow);
+        ExtraLives.Buy(World);
         GameStates.share.FlushPreferences();
         menu?.LoadMapMenu();
     }
@@ -245,12 +252,10 @@ public sealed class MapSelectMenu : Component
     // Written once when the panel opens; it does not count down while the panel stays open.
     void ReadExtraLife()
     {
-        var now = World.Services.Clock.UtcNow;
-        var left = ExtraLives.TimeLeft(Store, now);
-        hasExtraLife = left != null;
-        if (left is not { } time) return;
-        extraLifeTime = now + time;
-        if (extraLife != null) extraLife.text = ExtraLives.Line(time, World.Services.Localization);
+        hasExtraLife = ExtraLives.IsActive(World, out var left);
+        if (!hasExtraLife) return;
+        extraLifeTime = World.Services.Clock.UtcNow + left;
+        if (extraLife != null) extraLife.text = ExtraLives.Line(left, World.Services.Localization);
     }
 
     // The first open of the panel asks for every map's picture of the world, the shown area's
@@ -283,6 +288,11 @@ public sealed class MapSelectMenu : Component
     {
         if (noticeLabel == null) return;
         noticeLabel.text = text ?? "";
-        noticeLabel.SceneObject.SetActive(!string.IsNullOrEmpty(text));
+        bool shown = !string.IsNullOrEmpty(text);
+        (noticeStrip ?? noticeLabel.SceneObject).SetActive(shown);
+        CancelInvoke(nameof(HideNotice));
+        if (shown) Invoke(nameof(HideNotice), NoticeSeconds);
     }
+
+    public void HideNotice() => (noticeStrip ?? noticeLabel?.SceneObject)?.SetActive(false);
 }

@@ -48,32 +48,33 @@ public static class GameMenuPanel
             hub.mapMenu.GetComponent<MapSelectMenu>()!, nameof(MapSelectMenu.PaidToGetExtraLife), hub);
         hub.notEnoughMenu = NotEnough(panel, hub);
 
-        // The panels of tank selection, item shop, exchange and daily gift.
-        hub.tankMenu = ComingPanel(panel, "TankPanel", "Tanks", hub);
-        hub.itemMenu = ComingPanel(panel, "ItemPanel", "Item Shop", hub);
-        hub.exchangeMenu = ComingPanel(panel, "ExchangePanel", "Exchange", hub);
-        hub.giftMenu = ComingPanel(panel, "GiftPanel", "Daily Gift", hub);
+        // The panels of tank selection, item shop, exchange and daily gift; their builders find the hub above them.
+        TankSelectPanel.Build(hub.tankMenu = MenuLooks.Panel(panel, "TankPanel"));
+        ItemShopPanel.Build(hub.itemMenu = MenuLooks.Panel(panel, "ItemPanel"));
+        ExchangePanel.Build(hub.exchangeMenu = MenuLooks.Panel(panel, "ExchangePanel"));
+        DailyGiftPanel.Build(hub.giftMenu = MenuLooks.Panel(panel, "GiftPanel"));
         return hub;
     }
 
     static SceneObject Hub(SceneObject parent, GameMenuUI hub, MainMenuUI menu)
     {
         var panel = MenuLooks.Panel(parent, "GameMenuHub");
-        var card = MenuLooks.Card(panel, "Card", new Vector2(600f, 380f), new Vector2(0f, -60f), Depth, "Game Menu");
+        var card = MenuLooks.Card(panel, "Card", new Vector2(780f, 380f), new Vector2(0f, -60f), Depth, "Game Menu");
+        MoneyBar.Build(card.FindChild("Header")!, UIAnchor.Right, new Vector2(-16f, 0f));
         hub.tankName = Text(card, "TankName", "", 22, UIAnchor.Top, new Vector2(-60f, -92f), Depth + 1, color: MenuLooks.ValueColor);
         GameSceneMenus.Icon(card, "LifeIcon", ScreenIcons.Tank, 30f, Color.White, UIAnchor.Top, new Vector2(170f, -92f), Depth + 1);
         hub.lifeLabel = Text(card, "LifeLabel", "", 22, UIAnchor.Top, new Vector2(192f, -92f), Depth + 1, pivotX: 0f);
         hub.extraLifeLabel = Text(card, "ExtraLifeLabel", "", 18, UIAnchor.Top, new Vector2(192f, -118f), Depth + 1, pivotX: 0f, color: NewColor);
         var size = new Vector2(250f, 56f);
-        var maps = Button(card, "MapsButton", "Maps", size, UIAnchor.Center, new Vector2(-135f, 10f), Depth + 2, hub, nameof(GameMenuUI.LoadMapMenu));
+        var maps = MenuButton(card, "MapsButton", "Maps", size, UIAnchor.Center, new Vector2(-135f, 10f), Depth + 2, hub, nameof(GameMenuUI.LoadMapMenu));
         maps.normalColor = MenuLooks.AcceptColor;
-        Button(card, "TanksButton", "Tanks", size, UIAnchor.Center, new Vector2(135f, 10f), Depth + 2, hub, nameof(GameMenuUI.LoadTankMenu));
-        Button(card, "ItemShopButton", "Item Shop", size, UIAnchor.Center, new Vector2(-135f, -56f), Depth + 2, hub, nameof(GameMenuUI.LoadItemMenu));
-        Button(card, "ExchangeButton", "Exchange", size, UIAnchor.Center, new Vector2(135f, -56f), Depth + 2, hub, nameof(GameMenuUI.LoadExchangeMenu));
-        var gift = Button(card, "GiftButton", "Daily Gift", size, UIAnchor.Center, new Vector2(-135f, -122f), Depth + 2, hub, nameof(GameMenuUI.LoadGiftMenu));
+        MenuButton(card, "TanksButton", "Tanks", size, UIAnchor.Center, new Vector2(135f, 10f), Depth + 2, hub, nameof(GameMenuUI.LoadTankMenu));
+        MenuButton(card, "ItemShopButton", "Item Shop", size, UIAnchor.Center, new Vector2(-135f, -56f), Depth + 2, hub, nameof(GameMenuUI.LoadItemMenu));
+        MenuButton(card, "ExchangeButton", "Exchange", size, UIAnchor.Center, new Vector2(135f, -56f), Depth + 2, hub, nameof(GameMenuUI.LoadExchangeMenu));
+        var gift = MenuButton(card, "GiftButton", "Daily Gift", size, UIAnchor.Center, new Vector2(-135f, -122f), Depth + 2, hub, nameof(GameMenuUI.LoadGiftMenu));
         gift.SceneObject.SetActive(false);
         hub.GiftButton = gift.SceneObject;
-        Button(card, "BackButton", "Back", size, UIAnchor.Center, new Vector2(135f, -122f), Depth + 2, menu, nameof(MainMenuUI.LoadMainMenu));
+        MenuButton(card, "BackButton", "Back", size, UIAnchor.Center, new Vector2(135f, -122f), Depth + 2, menu, nameof(MainMenuUI.LoadMainMenu));
         return panel;
     }
 
@@ -95,24 +96,28 @@ public static class GameMenuPanel
 
         const float top = 225f;
         select.difficultLabel = Text(panel, "DifficultLabel", "", 22, UIAnchor.None, new Vector2(-470f, top), Depth + 1, pivotX: 0f, color: MenuLooks.ValueColor);
-        var prev = Button(panel, "PrevButton", "", new Vector2(56f, 56f), UIAnchor.None, new Vector2(-130f, top), Depth + 2, select, nameof(MapSelectMenu.PrevArea));
+        var prev = MenuButton(panel, "PrevButton", "", new Vector2(56f, 56f), UIAnchor.None, new Vector2(-130f, top), Depth + 2, select, nameof(MapSelectMenu.PrevArea));
         Text(prev.SceneObject, "Arrow", "<", 28, UIAnchor.Center, Vector2.Zero, Depth + 3);
         select.prevButon = prev.SceneObject;
         Text(panel, "AreaCaption", "Area", 26, UIAnchor.None, new Vector2(-14f, top), Depth + 1, pivotX: 1f, localize: true);
         select.areaLabel = Text(panel, "AreaLabel", "1", 30, UIAnchor.None, new Vector2(4f, top), Depth + 1, pivotX: 0f, color: MenuLooks.AccentColor);
-        var next = Button(panel, "NextButton", "", new Vector2(56f, 56f), UIAnchor.None, new Vector2(130f, top), Depth + 2, select, nameof(MapSelectMenu.NextArea));
+        var next = MenuButton(panel, "NextButton", "", new Vector2(56f, 56f), UIAnchor.None, new Vector2(130f, top), Depth + 2, select, nameof(MapSelectMenu.NextArea));
         Text(next.SceneObject, "Arrow", ">", 28, UIAnchor.Center, Vector2.Zero, Depth + 3);
         select.nextButton = next.SceneObject;
-        var status = Button(panel, "StatusButton", "", SmallButton, UIAnchor.None, new Vector2(370f, top), Depth + 2, select, nameof(MapSelectMenu.ChangeState));
+        var status = MenuButton(panel, "StatusButton", "", SmallButton, UIAnchor.None, new Vector2(370f, top), Depth + 2, select, nameof(MapSelectMenu.ChangeState));
         select.StatusLabel = Text(status.SceneObject, "Caption", "", 22, UIAnchor.Center, Vector2.Zero, Depth + 3);
         select.StatusButton = status.SceneObject;
 
         const float bottom = -235f;
-        Button(panel, "BackButton", "Back", SmallButton, UIAnchor.None, new Vector2(-370f, bottom), Depth + 2, hub, nameof(GameMenuUI.LoadMainGameMenu));
-        select.noticeLabel = Text(panel, "Notice", "", 20, UIAnchor.None, new Vector2(0f, bottom), Depth + 1, color: NoticeColor);
-        select.noticeLabel.wrapWidth = 480f;
-        select.noticeLabel.SceneObject.SetActive(false);
-        var extra = Button(panel, "ExtraLifeButton", "", new Vector2(240f, 56f), UIAnchor.None, new Vector2(350f, bottom), Depth + 2, select,
+        MenuButton(panel, "BackButton", "Back", SmallButton, UIAnchor.None, new Vector2(-370f, bottom), Depth + 2, hub, nameof(GameMenuUI.LoadMainGameMenu));
+        MoneyBar.Build(panel, UIAnchor.None, new Vector2(190f, bottom));
+        // A notice lies across the squares on a strip of its own until it goes by itself.
+        var strip = Box(panel, "Notice", new Vector2(900f, 64f), new Color(0.05f, 0.05f, 0.07f, 0.92f), UIAnchor.None, Vector2.Zero, Depth + 20);
+        select.noticeLabel = Text(strip.SceneObject, "Text", "", 24, UIAnchor.Center, Vector2.Zero, Depth + 21, color: NoticeColor);
+        select.noticeLabel.wrapWidth = 860f;
+        strip.SceneObject.SetActive(false);
+        select.noticeStrip = strip.SceneObject;
+        var extra = MenuButton(panel, "ExtraLifeButton", "", new Vector2(240f, 56f), UIAnchor.None, new Vector2(350f, bottom), Depth + 2, select,
             nameof(MapSelectMenu.OnClickGetExtraLife));
         Text(extra.SceneObject, "Caption", "Extra Lives", 22, UIAnchor.Center, new Vector2(-24f, 0f), Depth + 3, localize: true);
         GameSceneMenus.Icon(extra.SceneObject, "Ticket", ScreenIcons.Ticket, 30f, Color.White, UIAnchor.Right, new Vector2(-30f, 0f), Depth + 3);
@@ -121,6 +126,10 @@ public static class GameMenuPanel
         select.extraLife.SceneObject.SetActive(false);
         return panel;
     }
+
+    static Button MenuButton(SceneObject parent, string name, string caption, Vector2 size, UIAnchor anchor, Vector2 offset, int depth,
+        Component target, string method) =>
+        MenuLooks.Style(Button(parent, name, caption, size, anchor, offset, depth, target, method));
 
     /// <summary>One map square: its face, picture, number, stars and state icons.</summary>
     public static readonly Template SquareTemplate = new("MapSquare", BuildSquare);
@@ -172,34 +181,27 @@ public static class GameMenuPanel
     static SceneObject Confirm(SceneObject parent, string name, string title, string question, Component target, string method, GameMenuUI hub)
     {
         var panel = MenuLooks.Panel(parent, name);
-        var card = MenuLooks.Card(panel, "Card", new Vector2(560f, 240f), new Vector2(0f, -60f), Depth, title);
-        var text = Text(card, "Question", question, 22, UIAnchor.Top, new Vector2(0f, -104f), Depth + 1, localize: true);
-        text.wrapWidth = 500f;
-        var yes = Button(card, "YesButton", "Yes", SmallButton, UIAnchor.Bottom, new Vector2(-115f, 46f), Depth + 2, target, method);
+        var card = MenuLooks.Card(panel, "Card", new Vector2(580f, 290f), new Vector2(0f, -60f), Depth, title);
+        MoneyBar.Build(card, UIAnchor.Top, new Vector2(MoneyBar.Width * 0.5f, -92f));
+        var text = Text(card, "Question", question, 22, UIAnchor.Top, new Vector2(0f, -150f), Depth + 1, localize: true);
+        text.wrapWidth = 520f;
+        var yes = MenuButton(card, "YesButton", "Yes", SmallButton, UIAnchor.Bottom, new Vector2(-115f, 46f), Depth + 2, target, method);
         yes.normalColor = MenuLooks.AcceptColor;
-        Button(card, "NoButton", "No", SmallButton, UIAnchor.Bottom, new Vector2(115f, 46f), Depth + 2, hub, nameof(GameMenuUI.LoadMapMenu));
+        MenuButton(card, "NoButton", "No", SmallButton, UIAnchor.Bottom, new Vector2(115f, 46f), Depth + 2, hub, nameof(GameMenuUI.LoadMapMenu));
         return panel;
     }
 
     static SceneObject NotEnough(SceneObject parent, GameMenuUI hub)
     {
         var panel = MenuLooks.Panel(parent, "NotEnoughPanel");
-        var card = MenuLooks.Card(panel, "Card", new Vector2(560f, 240f), new Vector2(0f, -60f), Depth, "Not enough tickets");
-        var text = Text(card, "Hint", "Tickets come from three-star wins, the daily gift and the exchange.", 20, UIAnchor.Top, new Vector2(0f, -104f),
+        var card = MenuLooks.Card(panel, "Card", new Vector2(580f, 290f), new Vector2(0f, -60f), Depth, "Not enough tickets");
+        MoneyBar.Build(card, UIAnchor.Top, new Vector2(MoneyBar.Width * 0.5f, -92f));
+        var text = Text(card, "Hint", "Tickets come from three-star wins, the daily gift and the exchange.", 20, UIAnchor.Top, new Vector2(0f, -150f),
             Depth + 1, localize: true, color: GameSceneWidgets.DimTextColor);
-        text.wrapWidth = 500f;
-        Button(card, "ExchangeButton", "Exchange", SmallButton, UIAnchor.Bottom, new Vector2(-115f, 46f), Depth + 2, hub, nameof(GameMenuUI.LoadExchangeMenu));
-        Button(card, "BackButton", "Back", SmallButton, UIAnchor.Bottom, new Vector2(115f, 46f), Depth + 2, hub, nameof(GameMenuUI.LoadMapMenu));
+        text.wrapWidth = 520f;
+        MenuButton(card, "ExchangeButton", "Exchange", SmallButton, UIAnchor.Bottom, new Vector2(-115f, 46f), Depth + 2, hub, nameof(GameMenuUI.LoadExchangeMenu));
+        MenuButton(card, "BackButton", "Back", SmallButton, UIAnchor.Bottom, new Vector2(115f, 46f), Depth + 2, hub, nameof(GameMenuUI.LoadMapMenu));
         return panel;
     }
 
-    // A panel still to come: its title and a way back.
-    static SceneObject ComingPanel(SceneObject parent, string name, string title, GameMenuUI hub)
-    {
-        var panel = MenuLooks.Panel(parent, name);
-        var card = MenuLooks.Card(panel, "Card", new Vector2(520f, 220f), new Vector2(0f, -60f), Depth, title);
-        Text(card, "Soon", "Coming soon", 22, UIAnchor.Top, new Vector2(0f, -100f), Depth + 1, localize: true, color: GameSceneWidgets.DimTextColor);
-        Button(card, "BackButton", "Back", SmallButton, UIAnchor.Bottom, new Vector2(0f, 40f), Depth + 2, hub, nameof(GameMenuUI.LoadMainGameMenu));
-        return panel;
-    }
 }

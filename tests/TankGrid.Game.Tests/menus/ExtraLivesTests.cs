@@ -1,6 +1,5 @@
 using TankGrid.Engine.Localization;
 using TankGrid.Engine.Services;
-using TankGrid.Engine.Storage;
 
 namespace TankGrid.Game.Tests.Menus;
 
@@ -32,16 +31,16 @@ public sealed class ExtraLivesTests
     [InlineData("+172800s", false)]
     public void Stored_end_times_give_extra_lives_only_within_the_next_eight_hours(string? stored, bool active)
     {
-        var store = new PreferencesStore(Path.Combine(Path.GetTempPath(), "tankgrid-extra-" + Guid.NewGuid().ToString("N"), "p.json"));
+        var world = new TankGrid.Engine.Scene.World(new TankGrid.Engine.Scene.EngineServices { Clock = new ManualClock(Now) });
         if (stored != null)
         {
             string text = stored[0] is '+' or '-'
                 ? Clock.ToText(Now.AddSeconds(int.Parse(stored[..^1], System.Globalization.CultureInfo.InvariantCulture)))
                 : stored;
-            store.SetString(PreferenceKeys.ExtraLifeTime, text);
+            world.Services.Preferences.SetString(PreferenceKeys.ExtraLifeTime, text);
         }
 
-        Assert.Equal(active, ExtraLives.TimeLeft(store, Now) != null);
+        Assert.Equal(active, ExtraLives.IsActive(world, out _));
     }
 
     [Fact]

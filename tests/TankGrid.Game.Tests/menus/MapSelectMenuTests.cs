@@ -192,8 +192,8 @@ public sealed class MapSelectMenuTests
 
         Assert.Equal(0, run.BattlesStarted);
         Assert.Equal("MapPanel", run.Shown);
-        Assert.True(run.Select.noticeLabel!.SceneObject.ActiveSelf);
-        Assert.Equal(MapSelectMenu.UnplayableNotice, run.Select.noticeLabel.text);
+        Assert.True(run.Select.noticeStrip!.ActiveSelf);
+        Assert.Equal(MapSelectMenu.UnplayableNotice, run.Select.noticeLabel!.text);
         Assert.DoesNotContain("Map-00", run.Select.noticeLabel.text);
         Assert.Contains(run.Logs, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains("Map-00-000-01", StringComparison.Ordinal));
     }
