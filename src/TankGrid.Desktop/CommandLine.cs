@@ -99,6 +99,11 @@ public sealed class CommandLine
             c.Seed = seed;
             return null;
         }),
+        new("--benchmark-menu", "", "print the time from start to the main menu's first frame, its frame cost and bytes allocated", static (c, _) =>
+        {
+            c.BenchmarkMenu = true;
+            return null;
+        }),
         new("--benchmark-battle", "", "print a headless battle's speed, objects made and bytes allocated", static (c, _) =>
         {
             c.BenchmarkBattle = true;
@@ -229,6 +234,8 @@ public sealed class CommandLine
 
     public bool BenchmarkRender { get; private set; }
 
+    public bool BenchmarkMenu { get; private set; }
+
     /// <summary>Print the frames' cost at exit.</summary>
     public bool FrameStats { get; private set; }
 
@@ -301,6 +308,12 @@ public sealed class CommandLine
                 error = fault;
                 return false;
             }
+        }
+        // The menu benchmark times a start of its own: anything else would change what it measures.
+        if (commandLine.BenchmarkMenu && seen.Count > (seen.Contains("--data-dir") ? 2 : 1))
+        {
+            error = "--benchmark-menu goes alone, or with --data-dir.";
+            return false;
         }
         if (commandLine.ScreenshotPath != null && commandLine.BenchmarkRender)
         {

@@ -85,16 +85,7 @@ public sealed class DesktopHost : IDisposable
 
     public int Run(string firstScene)
     {
-        // Screens lay themselves out when they are built, so they must see the real window first.
-        UIRegistry.Of(_world).SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        try
-        {
-            _world.Scenes.LoadNow(firstScene);
-        }
-        catch (Exception ex)
-        {
-            _fault.Report($"building scene '{firstScene}'", ex, _clock.Elapsed.TotalSeconds);
-        }
+        Load(firstScene);
         while (RunFrame())
         {
         }
@@ -109,6 +100,21 @@ public sealed class DesktopHost : IDisposable
         // The game's frame budget: 30 frames a second.
         if (_options.FrameStats) ReportFrameCosts(skipFirst: Math.Min(120, FrameCount / 4));
         return _options.Frames != null && _fault.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>Builds a scene for the window now; a scene that fails to build is reported on screen and the loop goes on.</summary>
+    public void Load(string scene)
+    {
+        // Screens lay themselves out when they are built, so they must see the real window first.
+        UIRegistry.Of(_world).SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        try
+        {
+            _world.Scenes.LoadNow(scene);
+        }
+        catch (Exception ex)
+        {
+            _fault.Report($"building scene '{scene}'", ex, _clock.Elapsed.TotalSeconds);
+        }
     }
 
     void ReportFrameCosts(int skipFirst)

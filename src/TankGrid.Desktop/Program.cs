@@ -30,6 +30,7 @@ public static class Program
             if (commandLine.Simulate != null) return SimulateCommand.Run(commandLine, Console.Out, Console.Error, !Console.IsErrorRedirected);
             if (commandLine.CampaignReport) return CampaignReportCommand.Run(commandLine, Console.Out, Console.Error, !Console.IsErrorRedirected);
             if (commandLine.BenchmarkBattle) return BattleBenchmarkCommand.Run(commandLine, Console.Out);
+            if (commandLine.BenchmarkMenu) return MenuBenchmark.Run(commandLine);
             return commandLine.BenchmarkRender ? RenderBenchmark.Run() : Play(commandLine);
         }
         catch (InvalidOperationException ex)
@@ -46,11 +47,7 @@ public static class Program
         if (!TryPrepare(dataFolder, Console.Error)) return 1;
         // Saves of killed runs leave their temporary files beside the real ones.
         StaleFiles.SweepTemporaryFiles(dataFolder.FolderPath);
-        var world = new World(new EngineServices { Device = new DesktopDeviceFacts() });
-        world.MakeCurrent();
-        world.Log += static message => Console.Error.WriteLine(message);
-        GameServices.Configure(world, dataFolder.FolderPath);
-        SceneCatalog.Register(world);
+        var world = CreateWorld(dataFolder);
         // Anyone can watch the autopilot play: it takes the player's controls in every battle.
         if (commandLine.Autopilot) world.Scenes.Register(GameScene.SceneName, static w => Autopilot.Attach(GameScene.Create(w)));
         var battle = commandLine.Battle;
@@ -84,6 +81,17 @@ public static class Program
         int exitCode = host.Run(firstScene);
         // The battle has logged its reason already; the exit code is what is left to say.
         return battleFailed ? 1 : exitCode;
+    }
+
+    /// <summary>The game's world on this desktop: its services on the data folder, its scenes registered, its log on the error output.</summary>
+    internal static World CreateWorld(UserDataFolder dataFolder)
+    {
+        var world = new World(new EngineServices { Device = new DesktopDeviceFacts() });
+        world.MakeCurrent();
+        world.Log += static message => Console.Error.WriteLine(message);
+        GameServices.Configure(world, dataFolder.FolderPath);
+        SceneCatalog.Register(world);
+        return world;
     }
 
     /// <summary>Makes the data folder when it is missing; false, with the reason on <paramref name="errors"/>, when it cannot be used.</summary>
