@@ -36,6 +36,7 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.bmp" }, "'shot.bmp' must end in .png")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs PATH")]
     [InlineData(new[] { "--benchmark-render", "--screenshot", "a.png" }, "cannot be used with --benchmark-render")]
+    [InlineData(new[] { "--benchmark-menu", "--smoke", "5" }, "--benchmark-menu goes alone")]
     public void Faulty_command_lines_name_the_fault(string[] args, string expected)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string error));
