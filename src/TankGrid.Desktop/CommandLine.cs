@@ -99,6 +99,11 @@ public sealed class CommandLine
             c.Seed = seed;
             return null;
         }),
+        new("--trace", "", "print the scene and menu panel shown each time they change (for scripts)", static (c, _) =>
+        {
+            c.Trace = true;
+            return null;
+        }),
         new("--benchmark-menu", "", "print the time from start to the main menu's first frame, its frame cost and bytes allocated", static (c, _) =>
         {
             c.BenchmarkMenu = true;
@@ -235,6 +240,9 @@ public sealed class CommandLine
     public bool BenchmarkRender { get; private set; }
 
     public bool BenchmarkMenu { get; private set; }
+
+    /// <summary>Print where the player is (scene and menu panels) whenever it changes.</summary>
+    public bool Trace { get; private set; }
 
     /// <summary>Print the frames' cost at exit.</summary>
     public bool FrameStats { get; private set; }

@@ -72,6 +72,7 @@ public static class Program
             Placement = WindowPlacement.Load(world.Services.Preferences),
             PlacementStore = world.Services.Preferences,
         });
+        if (commandLine.Trace) host.AddPart(new PlaceTrace(Console.Out));
         // With the window open, so the saved state comes up on the real device facts.
         if (battle is { } map)
         {

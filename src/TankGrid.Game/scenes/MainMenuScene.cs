@@ -19,6 +19,8 @@ public static class MainMenuScene
     static readonly Vector2 RowSize = new(560f, 52f);
     const float ButtonStep = 62f;
     const int PanelDepth = 10;
+    const float GridCell = 48f;
+    const int GridLines = 30;
 
     public static void Build(World world) => Create(world);
 
@@ -44,6 +46,7 @@ public static class MainMenuScene
             menu.switcher = switcher;
             menu.root = root;
             menu.cam = camera;
+            Backdrop(rootObject);
             menu.title = Title(rootObject);
 
             menu.mainMenu = MainPanel(rootObject, menu);
@@ -54,6 +57,18 @@ public static class MainMenuScene
             GameMenuPanel.Build(menu.gameMenu, menu);
         });
         return menu;
+    }
+
+    // A faint battlefield grid behind everything, wide enough for any window shape.
+    static void Backdrop(SceneObject root)
+    {
+        var grid = Child(root, "Backdrop");
+        var line = new Color(1f, 1f, 1f, 0.035f);
+        for (int i = -GridLines; i <= GridLines; i++)
+        {
+            Box(grid, "Column", new Vector2(2f, 2000f), line, UIAnchor.None, new Vector2(i * GridCell, 0f), 0);
+            if (Math.Abs(i) <= GridLines / 2) Box(grid, "Row", new Vector2(4000f, 2f), line, UIAnchor.None, new Vector2(0f, i * GridCell), 0);
+        }
     }
 
     static TitleDisplay Title(SceneObject root)
@@ -126,13 +141,14 @@ public static class MainMenuScene
         options.levelLabel = column.AddSetting("Difficulty", options, nameof(OptionMenu.ChangeDifficult));
         options.soundLabel = column.AddSetting("Sound", options, nameof(OptionMenu.ChangeSound));
         options.viewLabel = column.AddSetting("Battle View", options, nameof(OptionMenu.ChangeView));
-        options.rewardLabel = column.AddSetting("Reward Ad", options, nameof(OptionMenu.ChangeRewardAd));
-        options.RewardAd = options.rewardLabel.Transform.Parent!.SceneObject;
         column.Add("Community Page", options, nameof(OptionMenu.OnClickFacebookButton));
         // Further rows of the options go here: column.AddSetting for a setting stepped in place,
         // column.AddPanel for a row that opens a panel of its own (made with MenuLooks.Panel under
         // the UI root, so the back key there leads back here).
         column.Add("Back", menu, nameof(MainMenuUI.LoadMainMenu));
+        // Last, so its hidden place leaves no gap between the rows players see.
+        options.rewardLabel = column.AddSetting("Reward Ad", options, nameof(OptionMenu.ChangeRewardAd));
+        options.RewardAd = options.rewardLabel.Transform.Parent!.SceneObject;
         return panel;
     }
 }
