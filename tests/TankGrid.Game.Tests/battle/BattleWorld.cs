@@ -19,12 +19,16 @@ internal abstract class BattleWorld : IDisposable
 
     readonly List<string> _errors = new();
 
-    protected BattleWorld(string folderPrefix, string deviceModel, long seed)
+    // A data folder handed in is the caller's: it outlives the world.
+    readonly bool _ownsFolder;
+
+    protected BattleWorld(string folderPrefix, string deviceModel, long seed, string? dataFolder = null)
     {
         RunRecords.ForgetAll();
         LandElement.ForgetSharedMaterials();
         SkyElement.ForgetSharedMaterials();
-        Folder = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
+        _ownsFolder = dataFolder == null;
+        Folder = dataFolder ?? Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         World = new World(new EngineServices { Device = new HeadlessDeviceFacts { ModelName = deviceModel } });
         World.MakeCurrent();
@@ -87,6 +91,7 @@ internal abstract class BattleWorld : IDisposable
     {
         World.Log -= OnLog;
         RunRecords.ForgetAll();
+        if (!_ownsFolder) return;
         try
         {
             Directory.Delete(Folder, recursive: true);

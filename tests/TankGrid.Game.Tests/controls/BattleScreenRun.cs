@@ -17,11 +17,14 @@ namespace TankGrid.Game.Tests.Controls;
 /// </summary>
 internal sealed class BattleScreenRun : BattleWorld
 {
+    /// <summary>The device the screen runs on; checked values are stored for it.</summary>
+    public const string DeviceModel = "Screen-Test";
+
     readonly MapData _map;
 
     public BattleScreenRun(int worldID = TestWorld, int areaID = 0, int mapID = 0, bool isAdvanceArea = false,
-        int screenWidth = 1280, int screenHeight = 720, Action<World>? beforeScene = null, MapData? map = null)
-        : base("tankgrid-screen-", "Screen-Test", 11)
+        int screenWidth = 1280, int screenHeight = 720, Action<World>? beforeScene = null, MapData? map = null, string? dataFolder = null)
+        : base("tankgrid-screen-", DeviceModel, 11, dataFolder)
     {
         UIRegistry.Of(World).SetScreenSize(screenWidth, screenHeight);
         World.Scenes.Register(GameScene.SceneName, GameScene.Build);
