@@ -21,6 +21,11 @@ public static class StaleFiles
     static readonly TimeSpan UnnumberedFileAge = TimeSpan.FromMinutes(1);
     static readonly TimeSpan UnnumberedFolderAge = TimeSpan.FromHours(1);
 
+    // A process start and a file time come from different clocks; only a process that started well
+    // after the file was made is taken for another one with a reused number. Keeping a dead run's
+    // file a little longer costs nothing; removing a live run's would.
+    static readonly TimeSpan ClockSlack = TimeSpan.FromMinutes(1);
+
     /// <summary>A new folder in the system's temporary folder, named by <paramref name="prefix"/> and this process's number.</summary>
     public static string CreateTemporaryFolder(string prefix)
     {
@@ -94,7 +99,7 @@ public static class StaleFiles
         try
         {
             using var process = Process.GetProcessById(pid);
-            return !process.HasExited && process.StartTime.ToUniversalTime() <= madeUtc.AddSeconds(2);
+            return !process.HasExited && process.StartTime.ToUniversalTime() <= madeUtc + ClockSlack;
         }
         catch (ArgumentException)
         {
