@@ -42,6 +42,11 @@ public sealed class CommandLine
             c.BenchmarkRender = true;
             return null;
         }),
+        new("--benchmark-views", "", "print the frame cost and bytes allocated per frame of a Crazy Level battle in each view mode", static (c, _) =>
+        {
+            c.BenchmarkViews = true;
+            return null;
+        }),
         new("--frame-stats", "", "run uncapped and print the median and 99th percentile frame cost at exit", static (c, _) =>
         {
             c.FrameStats = true;
@@ -243,6 +248,8 @@ public sealed class CommandLine
 
     /// <summary>Print where the player is (scene and menu panels) whenever it changes.</summary>
     public bool Trace { get; private set; }
+
+    public bool BenchmarkViews { get; private set; }
 
     /// <summary>Print the frames' cost at exit.</summary>
     public bool FrameStats { get; private set; }

@@ -15,6 +15,13 @@ public sealed class FrameCostLog
 
     public int Count => _count;
 
+    /// <summary>Forgets every cost kept so far.</summary>
+    public void Clear()
+    {
+        _count = 0;
+        _next = 0;
+    }
+
     public void Add(double milliseconds)
     {
         _costs[_next] = milliseconds;

@@ -31,6 +31,7 @@ public static class Program
             if (commandLine.CampaignReport) return CampaignReportCommand.Run(commandLine, Console.Out, Console.Error, !Console.IsErrorRedirected);
             if (commandLine.BenchmarkBattle) return BattleBenchmarkCommand.Run(commandLine, Console.Out);
             if (commandLine.BenchmarkMenu) return MenuBenchmark.Run(commandLine);
+            if (commandLine.BenchmarkViews) return ViewBenchmark.Run(Console.Out);
             return commandLine.BenchmarkRender ? RenderBenchmark.Run() : Play(commandLine);
         }
         catch (InvalidOperationException ex)
