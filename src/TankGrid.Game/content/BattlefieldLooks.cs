@@ -19,6 +19,7 @@ public sealed class BattlefieldLooks
     static readonly Lazy<BattlefieldLooks> SharedLooks = new(() => new BattlefieldLooks());
 
     readonly BlockLook[] _blocks;
+    readonly Mesh[] _blockShadows;
 
     /// <summary>The set of the run; painted on first use (a few tens of milliseconds).</summary>
     public static BattlefieldLooks Shared => SharedLooks.Value;
@@ -53,7 +54,15 @@ public sealed class BattlefieldLooks
         };
         ShieldMaterial.SetVector("_Inter", new Vector4(0.6f, 0f, 0f, 3f));
         _blocks = new BlockLook[8];
-        for (int value = 1; value <= 8; value++) _blocks[value - 1] = BuildBlock((GroundKind)value);
+        _blockShadows = new Mesh[8];
+        for (int value = 1; value <= 8; value++)
+        {
+            var block = _blocks[value - 1] = BuildBlock((GroundKind)value);
+            // Pieces of a small block each darken a ring round themselves only: leaning patches of
+            // neighbouring pieces would overlap and darken twice in stripes.
+            _blockShadows[value - 1] = ContactShadow.Build(block.Kind + "Shadow", block.PieceSize, block.IsLarge ? block.Height : 0f);
+        }
+        BaseShadow = ContactShadow.Build("StarbaseShadow", new Vector2(1.84f, 1.84f), 0.5f);
     }
 
     public Texture2D LandSkyTexture { get; }
@@ -87,6 +96,12 @@ public sealed class BattlefieldLooks
     public Mesh ShieldMesh { get; }
 
     public Material ShieldMaterial { get; }
+
+    /// <summary>The floor patch under one piece of the block of ground value 1 to 8.</summary>
+    public Mesh BlockShadow(int groundValue) => _blockShadows[groundValue - 1];
+
+    /// <summary>The floor patch under a base.</summary>
+    public Mesh BaseShadow { get; }
 
     /// <summary>The block of ground value 1 to 8.</summary>
     public BlockLook Block(int groundValue) => _blocks[groundValue - 1];

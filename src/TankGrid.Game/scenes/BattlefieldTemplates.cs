@@ -127,6 +127,7 @@ public sealed class BattlefieldTemplates
         cube.isLargeCube = look.IsLarge;
         cube.replaceMesh = look.DamagedMesh;
         cube.bodys = new CubeElementBody?[look.PieceOffsets.Length];
+        var shadow = _looks.BlockShadow((int)look.Kind);
         for (int i = 0; i < look.PieceOffsets.Length; i++)
         {
             var piece = new SceneObject("Piece" + i, o.World) { IsStatic = true };
@@ -135,6 +136,7 @@ public sealed class BattlefieldTemplates
             var renderer = piece.AddComponent<MeshRenderer>();
             renderer.Mesh = look.PieceMeshes[i];
             renderer.Material = _looks.BlockMaterial;
+            ContactShadow.AddTo(piece, shadow);
             var box = piece.AddComponent<BoxCollider>();
             box.size = new Vector3(look.PieceSize, look.Height);
             box.center = new Vector3(0f, 0f, -look.Height * 0.5f);
@@ -152,6 +154,7 @@ public sealed class BattlefieldTemplates
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.Mesh = _looks.BaseMesh;
         renderer.Material = _looks.BlockMaterial;
+        ContactShadow.AddTo(o, _looks.BaseShadow);
         // The battle switches these on: the capsule when it takes the base in, the box during a repair.
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.radius = StarbaseControl.CapsuleRadius;

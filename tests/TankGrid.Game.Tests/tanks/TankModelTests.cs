@@ -2,6 +2,7 @@ using System.Numerics;
 using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
 using TankGrid.Game;
+using TankGrid.Game.Content;
 using TankGrid.Game.Content.Tanks;
 
 namespace TankGrid.Game.Tests.Tanks;
@@ -62,6 +63,8 @@ public sealed class TankModelTests : IDisposable
         var max = new Vector3(float.MinValue);
         foreach (var r in renderers)
         {
+            // The soft patch on the floor under the tank is no part of its size.
+            if (r.Material == ContactShadow.Material) continue;
             var m = r.Mesh!;
             for (int i = 0; i < 8; i++)
             {

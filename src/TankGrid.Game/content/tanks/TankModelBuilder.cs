@@ -43,6 +43,7 @@ internal sealed class TankModelBuilder
         var paint = root.AddComponent<MeshRenderer>();
         paint.Mesh = parts.MergedModel(look, builder.MergePainted);
         paint.Material = parts.Paint(Color.White);
+        ContactShadow.AddTo(root, parts.Shadow(look));
         var body = root.AddComponent<TankBody>();
         body.bulletPrefab = bulletPrefab;
         body.turrent = turret;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TankGrid.Engine.Rendering;
 
 namespace TankGrid.Game.Content.Tanks;
@@ -16,6 +17,7 @@ public sealed class TankPartLibrary
 
     readonly Dictionary<(Color, Shading), Material> _materials = new();
     readonly Dictionary<TankLook, Mesh> _models = new();
+    readonly Dictionary<TankLook, Mesh> _shadows = new();
 
     public TankPartLibrary()
     {
@@ -45,6 +47,18 @@ public sealed class TankPartLibrary
             if (_models.TryGetValue(look, out var mesh)) return mesh;
             mesh = merge("tank-model " + look.Name);
             _models.Add(look, mesh);
+            return mesh;
+        }
+    }
+
+    /// <summary>The floor patch under a look's hull and tracks, shared like its model.</summary>
+    internal Mesh Shadow(TankLook look)
+    {
+        lock (_shadows)
+        {
+            if (_shadows.TryGetValue(look, out var mesh)) return mesh;
+            mesh = ContactShadow.Build("tank-shadow " + look.Name, new Vector2(look.Width, look.Length) * look.Scale, 0f);
+            _shadows.Add(look, mesh);
             return mesh;
         }
     }

@@ -1,0 +1,74 @@
+using System.Numerics;
+using TankGrid.Engine.Rendering;
+using TankGrid.Engine.Scene;
+
+namespace TankGrid.Game.Content;
+
+/// <summary>
+/// The soft dark patch on the floor under a block, base or tank, so it sits on the ground rather
+/// than floating over it: a flat rectangle, darkest inside and fading to nothing at a soft rim,
+/// drawn just above the floor before everything else that is transparent. Blocks lean theirs away
+/// from the scene's light, as far as they are tall.
+/// </summary>
+public static class ContactShadow
+{
+    /// <summary>Just above the floor tiles (z = 0), towards the camera.</summary>
+    public const float Lift = -0.012f;
+
+    /// <summary>Width of the fading rim.</summary>
+    public const float Rim = 0.14f;
+
+    /// <summary>How dark the middle is (its alpha over the floor).</summary>
+    public const float Strength = 0.42f;
+
+    // The light comes from the front left and above the field (see the renderer's light); a block
+    // of height h casts its patch this far per unit height, halved: a hint of direction, no more.
+    static readonly Vector2 LeanPerHeight = new Vector2(0.35f, 0.45f) / 0.82f * 0.5f;
+
+    /// <summary>One material for every patch: unlit, blended, first in the transparent queue.</summary>
+    public static readonly Material Material = new("ContactShadow")
+    {
+        Shading = Shading.Unlit,
+        Color = Color.White,
+        RenderQueue = Material.TransparentQueue,
+    };
+
+    /// <summary>Adds a patch as a child of <paramref name="parent"/>; static when the parent never moves.</summary>
+    public static SceneObject AddTo(SceneObject parent, Mesh mesh)
+    {
+        var shadow = new SceneObject("Shadow", parent.World) { IsStatic = parent.IsStatic };
+        shadow.Transform.SetParent(parent.Transform);
+        shadow.Transform.LocalPosition = Vector3.Zero;
+        var renderer = shadow.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = Material;
+        return shadow;
+    }
+
+    /// <summary>A patch under a footprint of <paramref name="size"/> around the origin, leaning away from the light by <paramref name="height"/>.</summary>
+    public static Mesh Build(string name, Vector2 size, float height)
+    {
+        var lean = LeanPerHeight * height;
+        var h = size * 0.5f;
+        // The footprint grown a touch, and stretched towards where the light does not reach.
+        float[] xs = [-h.X - Rim, -h.X, h.X + lean.X, h.X + lean.X + Rim];
+        float[] ys = [-h.Y - Rim, -h.Y, h.Y + lean.Y, h.Y + lean.Y + Rim];
+        var b = new MeshBuilder();
+        var at = new int[16];
+        for (int j = 0; j < 4; j++)
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                bool inner = i is 1 or 2 && j is 1 or 2;
+                b.CurrentColor = new Color(0f, 0f, 0f, inner ? Strength : 0f);
+                at[j * 4 + i] = b.AddVertex(new Vector3(xs[i], ys[j], Lift), -Vector3.UnitZ, Vector2.Zero);
+            }
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+                b.AddQuad(at[j * 4 + i], at[j * 4 + i + 1], at[(j + 1) * 4 + i + 1], at[(j + 1) * 4 + i], -Vector3.UnitZ);
+        }
+        return b.ToMesh(name);
+    }
+}
