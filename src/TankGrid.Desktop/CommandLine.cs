@@ -52,6 +52,12 @@ public sealed class CommandLine
             c.FrameStats = true;
             return null;
         }),
+        new("--input-log", "PATH", "count every key and mouse press the game saw, in PATH, rewritten after each frame with a press", static (c, a) =>
+        {
+            if (string.IsNullOrWhiteSpace(a[0])) return "--input-log needs a file path.";
+            c.InputLogPath = a[0];
+            return null;
+        }),
         new("--drive", "", "test-drive the player's tank on the first map with the arrow keys", static (c, _) =>
         {
             c.Drive = true;
@@ -259,6 +265,9 @@ public sealed class CommandLine
 
     /// <summary>The map the editor opens on, or null for the one last edited.</summary>
     public (int World, int Area, int Map)? EditorMap { get; private set; }
+
+    /// <summary>Where to write the counts of the presses the game saw.</summary>
+    public string? InputLogPath { get; private set; }
 
     /// <summary>Open the test drive instead of the first scene.</summary>
     public bool Drive { get; private set; }

@@ -46,6 +46,8 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException(
                 "No window could be opened (no display or no OpenGL driver). Set DISPLAY, or run under 'xvfb-run -a'.");
         }
+        // Presses shorter than a frame reach the game from the window's own events.
+        WindowEvents.TryHook(Console.Error);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);

@@ -4,22 +4,75 @@ using TankGrid.Engine.Input;
 namespace TankGrid.Desktop;
 
 /// <summary>
-/// Reads the window's keyboard, mouse and gamepads into the engine's input state once a frame. The desktop
-/// has no touch screen: the game asks the input state for a touch made from the mouse where it
-/// wants one (mouseAsTouch).
+/// Hands the engine's input state each frame the window's key and mouse button changes in the
+/// order they happened (see <see cref="WindowEvents"/>), so a press released within one frame
+/// still counts, then the polled state of keys, mouse and gamepads, which has the last word. The
+/// desktop has no touch screen: the game asks the input state for a touch made from the mouse
+/// where it wants one (mouseAsTouch).
 /// </summary>
 static class DesktopInput
 {
-    /// <summary>Reports this frame's keys and mouse; Raylib's y runs down, the engine's up. PERF: no allocation.</summary>
+    // Engine keys by Raylib's (that is, GLFW's) key number.
+    static readonly KeyCode[] ByRaylibKey = BuildLookup();
+    static readonly bool[] ButtonHeld = new bool[2];
+
+    /// <summary>Reports this frame's keys, mouse and pads; Raylib's y runs down, the engine's up. PERF: no allocation.</summary>
     public static void Poll(InputState input, int windowHeight)
     {
         input.BeginFrame();
+        if (WindowEvents.Hooked) Replay(input, windowHeight);
+        else ReadKeyQueue(input);
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++) input.SetKey(pairs[i].Key, Raylib.IsKeyDown(pairs[i].Raylib));
         var mouse = Raylib.GetMousePosition();
-        input.SetMouse(true, mouse.X, windowHeight - mouse.Y,
-            Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right));
+        ButtonHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        ButtonHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        input.SetMouse(true, mouse.X, windowHeight - mouse.Y, ButtonHeld[0], ButtonHeld[1]);
         PollGamepads(input);
+    }
+
+    static void Replay(InputState input, int windowHeight)
+    {
+        var events = WindowEvents.Pending;
+        for (int i = 0; i < events.Length; i++)
+        {
+            var e = events[i];
+            if (e.IsKey)
+            {
+                input.SetKey(KeyOf(e.Code), e.Down);
+            }
+            else if ((uint)e.Code < ButtonHeld.Length)
+            {
+                ButtonHeld[e.Code] = e.Down;
+                input.SetMouse(true, e.X, windowHeight - e.Y, ButtonHeld[0], ButtonHeld[1]);
+            }
+        }
+        WindowEvents.Clear();
+    }
+
+    // Without the window's events: Raylib's queue of the last poll's presses, in order, holds a key
+    // pressed and let go inside one poll, whose polled state is up again. (Mouse buttons have no
+    // such queue.)
+    static void ReadKeyQueue(InputState input)
+    {
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var code = KeyOf(key);
+            // Held before and pressed again: it was let go in between.
+            if (input.GetKey(code)) input.SetKey(code, false);
+            input.SetKey(code, true);
+        }
+    }
+
+    static KeyCode KeyOf(int raylibKey) => (uint)raylibKey < ByRaylibKey.Length ? ByRaylibKey[raylibKey] : KeyCode.None;
+
+    static KeyCode[] BuildLookup()
+    {
+        int max = 0;
+        foreach (var (_, key) in KeyMap.Pairs) max = Math.Max(max, (int)key);
+        var lookup = new KeyCode[max + 1];
+        foreach (var (code, key) in KeyMap.Pairs) lookup[(int)key] = code;
+        return lookup;
     }
 
     // Every pad plugged in counts, so one plugged in mid-battle works at once; a button is held

@@ -74,6 +74,7 @@ public static class Program
             PlacementStore = world.Services.Preferences,
         });
         if (commandLine.Trace) host.AddPart(new PlaceTrace(Console.Out));
+        if (commandLine.InputLogPath is { } inputLog) host.AddPart(new InputLog(inputLog));
         // With the window open, so the saved state comes up on the real device facts.
         if (battle is { } map)
         {

@@ -31,6 +31,7 @@ public sealed class InputState
 
     readonly bool[] _keyHeld = new bool[KeyCount];
     readonly bool[] _keyPressed = new bool[KeyCount];
+    readonly int[] _keyPresses = new int[KeyCount];
     readonly bool[] _keyReleased = new bool[KeyCount];
 
     // The keys that feed the axes, per axis: plus, minus, then the second plus and minus keys.
@@ -43,8 +44,11 @@ public sealed class InputState
 
     bool _mousePresent;
     Vector2 _mousePosition;
+    // Where button 0 last went down: a drag that moves far within its first frame starts there.
+    Vector2 _pressPosition;
     readonly bool[] _buttonHeld = new bool[MouseButtons];
     readonly bool[] _buttonPressed = new bool[MouseButtons];
+    readonly int[] _buttonPresses = new int[MouseButtons];
     readonly bool[] _buttonReleased = new bool[MouseButtons];
 
     // Fingers reported this frame, before phases are worked out.
@@ -90,8 +94,10 @@ public sealed class InputState
     {
         EnsureResolved();
         Array.Clear(_keyPressed);
+        Array.Clear(_keyPresses);
         Array.Clear(_keyReleased);
         Array.Clear(_buttonPressed);
+        Array.Clear(_buttonPresses);
         Array.Clear(_buttonReleased);
 
         _previousCount = 0;
@@ -117,6 +123,7 @@ public sealed class InputState
         if (down && !_keyHeld[k])
         {
             _keyPressed[k] = true;
+            _keyPresses[k]++;
             _lastUsed = key.IsGamepad() ? InputDevice.Gamepad : InputDevice.Keyboard;
         }
         if (!down && _keyHeld[k]) _keyReleased[k] = true;
@@ -147,6 +154,7 @@ public sealed class InputState
     {
         _mousePresent = present;
         _mousePosition = new Vector2(x, y);
+        if (present && button0 && !_buttonHeld[0]) _pressPosition = _mousePosition;
         SetButton(0, present && button0);
         SetButton(1, present && button1);
         _resolved = false;
@@ -190,6 +198,9 @@ public sealed class InputState
 
     /// <summary>True in the frame the key went up.</summary>
     public bool GetKeyUp(KeyCode key) => InRange(key) && _keyReleased[(int)key];
+
+    /// <summary>How many times the key went down this frame (a fast typist, or a tool, fits several in one).</summary>
+    public int GetKeyDownCount(KeyCode key) => InRange(key) ? _keyPresses[(int)key] : 0;
 
     /// <summary>True in the frame the back key (Escape, or gamepad B) went down.</summary>
     public bool BackKeyDown => GetKeyDown(KeyCode.Escape) || GetKeyDown(KeyCode.GamepadB);
@@ -254,6 +265,9 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Where mouse button 0 last went down, in screen pixels, origin bottom-left; z is 0.</summary>
+    public Vector3 mousePressPosition => new(_pressPosition.X, _pressPosition.Y, 0f);
+
     /// <summary>True while the button (0 left, 1 right) is held.</summary>
     public bool GetMouseButton(int button)
     {
@@ -269,6 +283,9 @@ public sealed class InputState
         if (button == 0 && _simulatingMouse) return _simulatedPressed;
         return (uint)button < MouseButtons && _buttonPressed[button];
     }
+
+    /// <summary>How many times the mouse button (0 left, 1 right) went down this frame.</summary>
+    public int GetMouseButtonDownCount(int button) => (uint)button < MouseButtons ? _buttonPresses[button] : 0;
 
     /// <summary>True in the frame the button went up.</summary>
     public bool GetMouseButtonUp(int button)
@@ -302,6 +319,7 @@ public sealed class InputState
         if (down && !_buttonHeld[button])
         {
             _buttonPressed[button] = true;
+            _buttonPresses[button]++;
             _lastUsed = InputDevice.Keyboard;
         }
         if (!down && _buttonHeld[button]) _buttonReleased[button] = true;
@@ -412,6 +430,8 @@ public sealed class InputState
         }
         else if (_buttonPressed[0] || (_previousMouseTouchBeginPending && held))
         {
+            // A press this frame begins where it went down; the move since shows next frame.
+            if (_buttonPressed[0]) position = _pressPosition;
             _touches[_touchCount++] = new Touch(MouseFingerId, position, Vector2.Zero, TouchPhase.Began);
             _mouseTouchDown = true;
             _mouseTouchEndPending = !held;

@@ -135,7 +135,8 @@ public sealed class UIEventSystem
             mouse.Over = Raycast(mouse.Position);
             var overButton = ButtonOf(mouse.Over);
             SetHovered(overButton);
-            if (input.GetMouseButtonDown(0)) Press(ref mouse, overButton);
+            // A press goes to the button it went down on, though the mouse moved on within the frame.
+            if (input.GetMouseButtonDown(0)) Press(ref mouse, ButtonOf(Raycast(new Vector2(input.mousePressPosition.X, input.mousePressPosition.Y))));
             if (input.GetMouseButtonUp(0)) Release(ref mouse, overButton, cancelled: false);
             if (mouse.Over != null) _overUI = true;
             EndAllFingers();

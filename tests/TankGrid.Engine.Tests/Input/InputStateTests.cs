@@ -48,9 +48,17 @@ public class InputStateTests
         Assert.True(input.GetMouseButtonDown(0));
         Assert.True(input.GetMouseButtonUp(0));
         Assert.False(input.GetMouseButton(0));
+        // Pressed again within the same frame: the count shows both, the state the last.
+        input.SetKey(KeyCode.Escape, true);
+        input.SetMouse(true, 5, 5, true, false);
+        Assert.Equal((2, 2, 0), (input.GetKeyDownCount(KeyCode.Escape), input.GetMouseButtonDownCount(0), input.GetMouseButtonDownCount(1)));
+        Assert.True(input.GetKey(KeyCode.Escape) && input.GetMouseButton(0));
+        input.SetKey(KeyCode.Escape, false);
+        input.SetMouse(true, 5, 5, false, false);
 
         input.BeginFrame();
         Assert.False(input.BackKeyDown || input.GetKeyUp(KeyCode.Escape) || input.GetMouseButtonDown(0) || input.GetMouseButtonUp(0));
+        Assert.Equal(0, input.GetKeyDownCount(KeyCode.Escape));
     }
 
     [Theory]

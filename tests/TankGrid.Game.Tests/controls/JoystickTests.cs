@@ -173,6 +173,21 @@ public sealed class JoystickTests : IDisposable
     }
 
     [Fact]
+    public void AMouseThatGoesDownOnTheStickAndFliesOffWithinTheFrameStillTakesIt()
+    {
+        var input = _rig.Input;
+        var start = _rig.Center;
+        var far = _rig.At(90f, 4f);
+        // Down on the stick and already far to the left when the frame reads the mouse.
+        input.SetMouse(true, start.X, start.Y, true, false);
+        input.SetMouse(true, far.X, far.Y, true, false);
+        _rig.Frames(3);
+        Assert.True(Stick.isTouched);
+        Assert.Equal(90, Stick.direction);
+        Assert.Equal(1f, Stick.speed);
+    }
+
+    [Fact]
     public void TheMouseHeldAndDraggedIsOneFinger()
     {
         var input = _rig.Input;
