@@ -20,13 +20,13 @@ public sealed class Autopilot : Component
     public const float GuardRange = 8f;
 
     /// <summary>A shell or an enemy gun this close in time (seconds) is dealt with before anything else.</summary>
-    public const float DangerSeconds = 1.3f;
+    public const float DangerSeconds = 1.6f;
 
     /// <summary>Half the width of the lane a shell sweeps that the tank must be out of: the tank's radius and a margin.</summary>
     public const float HitHalfWidth = 1.1f;
 
     /// <summary>Cells a second the tank is reckoned to move sideways when it plans a dodge.</summary>
-    public const float DodgeSpeed = 2.2f;
+    public const float DodgeSpeed = 1.3f;
 
     /// <summary>Enemies on the field at once that make the bomb worth it.</summary>
     public const int BombCrowd = 3;
@@ -41,6 +41,8 @@ public sealed class Autopilot : Component
     public const float BaseWallRange = 2.6f;
 
     const float FireRadius = 0.3f;
+    // Off an enemy's centre line by less than this, a shot along the line meets it.
+    const float InLine = 0.85f;
     const int FireReach = 100;
     // Off a node's centre line by more than this, the tank first slides back onto it.
     const float LaneSlack = 0.18f;
@@ -69,6 +71,10 @@ public sealed class Autopilot : Component
     int _nodeX = -10, _nodeY = -10;
     // The way out of a shell's lane, kept until the tank is out of it.
     bool _searchAvoidsLanes;
+    // How long the stick has been held the same way, and where the tank stood when that was last looked at.
+    int _heldTicks;
+    Vector3 _heldFrom;
+    const int StuckTicks = 5;
     // The sideways step out of a threatening lane, kept while the same lane threatens.
     int _dodge = -1;
     int _dodgeAxis;
@@ -138,6 +144,15 @@ public sealed class Autopilot : Component
         int move = AutopilotHands.Released;
         bool danger = TryMeetDanger(field, out move);
         if (!danger) move = ChooseMove(field);
+        if (move != _hands.stick || move < 0)
+        {
+            _heldTicks = 0;
+            _heldFrom = _here;
+        }
+        else if (++_heldTicks % StuckTicks == 0 && !Stuck())
+        {
+            _heldFrom = _here;
+        }
         _hands.stick = move;
         Shoot();
         return Tick;
@@ -273,7 +288,7 @@ public sealed class Autopilot : Component
     bool TryMeetDanger(AutopilotField field, out int move)
     {
         move = AutopilotHands.Released;
-        if (!FindDanger(field, out var along, out float seconds, out float offset, out float lane))
+        if (!FindDanger(field, out var along, out float seconds, out float offset, out float lane, out int gun))
         {
             _dodge = -1;
             return false;
@@ -281,12 +296,19 @@ public sealed class Autopilot : Component
         intent = "dodge";
         int facing = IndexOf(-along);
         bool facesIt = DirectionIndex(_heading) == facing;
+        if (gun >= 0 && CanShootFirst(gun, seconds))
+        {
+            // The gun is still loading and its tank dies to one shell: shoot it before it fires.
+            intent = "shoot";
+            move = facesIt ? AutopilotHands.Released : facing;
+            return true;
+        }
         int axis = facing % 2;
         bool sameThreat = _dodge >= 0 && _dodgeAxis == axis && MathF.Abs(_dodgeLane - lane) < 0.5f;
-        if (!sameThreat) _dodge = SideStep(field, along, offset);
+        if (!sameThreat || Stuck()) _dodge = SideStep(field, along, offset, sameThreat ? _dodge : -1);
         _dodgeAxis = axis;
         _dodgeLane = lane;
-        if (_dodge >= 0 && (HitHalfWidth - MathF.Abs(offset)) / DodgeSpeed < seconds + 0.15f)
+        if (_dodge >= 0 && Needed(_dodge, along, offset) / DodgeSpeed < seconds + 0.15f)
         {
             move = _dodge;
             return true;
@@ -302,15 +324,84 @@ public sealed class Autopilot : Component
         return true;
     }
 
-    int SideStep(AutopilotField field, Vector3 along, float offset)
+    // An enemy whose gun is loading, without a shield, that one shell destroys, and that a shell
+    // of ours reaches before its gun is loaded (a turn and the flight).
+    bool CanShootFirst(int slot, float seconds)
+    {
+        var handle = _game.enemyTank[slot];
+        var enemy = handle.tank;
+        if (enemy == null || enemy.isShieldOn || enemy.detail.Level != handle.FinalLevel || !_hands.Charged(0)) return false;
+        float distance = Vector3.Distance(Local(enemy.Transform.Position), _here) - 1.8f;
+        return 0.1f + MathF.Max(0f, distance) / OwnShellSpeed < seconds - 0.15f;
+    }
+
+    // The side the tank leans to, unless there is no room to get out of the lane that way (or the
+    // tank is stuck going that way); a side that leads into another lane only when no side leads
+    // out of every lane.
+    int SideStep(AutopilotField field, Vector3 along, float offset, int stuckOn)
     {
         var left = new Vector3(-along.Y, along.X, 0f);
         int toLeft = IndexOf(left), toRight = IndexOf(-left);
         int first = offset >= 0f ? toLeft : toRight, second = offset >= 0f ? toRight : toLeft;
-        if (field.Fits(_nodeX + AutopilotField.StepX(first), _nodeY + AutopilotField.StepY(first))) return first;
-        if (field.Fits(_nodeX + AutopilotField.StepX(second), _nodeY + AutopilotField.StepY(second))) return second;
-        return -1;
+        bool firstOpen = first != stuckOn && Room(first) >= Needed(first, along, offset);
+        bool secondOpen = second != stuckOn && Room(second) >= Needed(second, along, offset);
+        if (firstOpen && !LaneBeyond(field, first)) return first;
+        if (secondOpen && !LaneBeyond(field, second)) return second;
+        return firstOpen ? first : secondOpen ? second : -1;
     }
+
+    // How far the tank must slide that way to leave the lane: leaning the other way, it must
+    // cross the lane's middle first.
+    static float Needed(int d, Vector3 along, float offset)
+    {
+        bool toItsSide = Vector3.Dot(Direction(d), new Vector3(-along.Y, along.X, 0f)) * offset > 0f;
+        return HitHalfWidth + 0.05f + (toItsSide ? -MathF.Abs(offset) : MathF.Abs(offset));
+    }
+
+    // Free room for the whole tank that way, up to two and a half cells: what stands in the way
+    // on the screen (blocks, the edge, a base, other tanks), swept with the tank's own width.
+    float Room(int d)
+    {
+        const float reach = 2.5f;
+        var tank = _slot.tank!;
+        var world = _game.display!.SpecialLayer.TransformDirection(Direction(d));
+        World.Physics.SphereCastAll(tank.Transform.Position, 0.85f, world, reach,
+            Engine.Physics.PhysicsWorld.DefaultRaycastLayers, Engine.Physics.QueryTriggers.Ignore, _hits);
+        float room = reach;
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            var hit = _hits[i];
+            if (hit.collider == tank.tankCollider || hit.distance >= room) continue;
+            var element = hit.SceneObject.GetComponent<GameElement>();
+            if (element == null) continue;
+            if (element.type is GameElementType.Cube or GameElementType.CubeBody or GameElementType.Boundary or GameElementType.Starbase or GameElementType.Tank)
+                room = hit.distance;
+        }
+        // Water stops the tank at its edge unless it may cross.
+        var ahead = _here + Direction(d) * MathF.Min(room, 1.5f);
+        if (!_field!.canCrossWater && WaterUnder(ahead + Direction(d) * 0.9f)) room = MathF.Min(room, 0.3f);
+        return room;
+    }
+
+    bool WaterUnder(Vector3 point)
+    {
+        int x = (int)MathF.Round(point.X), y = (int)MathF.Round(point.Y);
+        var map = _game.map!;
+        return x >= 0 && y >= 0 && x < map.boardsizeX && y < map.boardsizeY && LandElement.IsWater(map.map[x, y].LandLayer);
+    }
+
+    // Two steps that way, clear of the threatening lane, a lane still crosses.
+    bool LaneBeyond(AutopilotField field, int d)
+    {
+        int x = _nodeX + 2 * AutopilotField.StepX(d), y = _nodeY + 2 * AutopilotField.StepY(d);
+        return field.InLane(x, y);
+    }
+
+    static Vector3 Direction(int index) => new(AutopilotField.StepX(index), AutopilotField.StepY(index), 0f);
+
+    // The stick has been held one way for a while and the tank has not moved: a corner or a
+    // piece of block the map reading missed holds it.
+    bool Stuck() => _heldTicks >= StuckTicks && Vector3.DistanceSquared(_here, _heldFrom) < 0.01f;
 
     // Backing off along a shell's lane buys time; -1 when that way is closed too.
     int AwayAlong(AutopilotField field, Vector3 along)
@@ -319,8 +410,9 @@ public sealed class Autopilot : Component
         return field.Fits(_nodeX + AutopilotField.StepX(away), _nodeY + AutopilotField.StepY(away)) ? away : AutopilotHands.Released;
     }
 
-    bool FindDanger(AutopilotField field, out Vector3 along, out float seconds, out float offset, out float lane)
+    bool FindDanger(AutopilotField field, out Vector3 along, out float seconds, out float offset, out float lane, out int gun)
     {
+        gun = -1;
         along = default;
         offset = 0f;
         lane = 0f;
@@ -333,7 +425,11 @@ public sealed class Autopilot : Component
             float speed = body != null ? body.velocity.Length() : 0f;
             if (speed < 0.5f) continue;
             var p = Local(shell.Transform.Position);
-            Consider(field, p, Heading.ToDirection(shell.angle), speed, ref found, ref along, ref seconds, ref offset, ref lane);
+            if (Consider(field, p, Heading.ToDirection(shell.angle), speed, ref along, ref seconds, ref offset, ref lane))
+            {
+                found = true;
+                gun = -1;
+            }
         }
         var enemies = _game.enemyTank;
         for (int i = 0; i < enemies.Length; i++)
@@ -343,27 +439,32 @@ public sealed class Autopilot : Component
             var p = Local(enemy.Transform.Position);
             var dir = Heading.ToDirection(enemy.tankDirection);
             // A gun pointing this way is a shell about to leave once it is loaded: reckon it from the muzzle.
-            Consider(field, p + dir, dir, ShellSpeed(enemy), ref found, ref along, ref seconds, ref offset, ref lane, ReloadLeft(i, enemy));
+            if (Consider(field, p + dir, dir, ShellSpeed(enemy), ref along, ref seconds, ref offset, ref lane, ReloadLeft(i, enemy)))
+            {
+                found = true;
+                gun = i;
+            }
         }
         return found;
     }
 
-    void Consider(AutopilotField field, Vector3 p, Vector3 dir, float speed, ref bool found, ref Vector3 along, ref float seconds,
+    // True when a shell from p along dir reaches the tank sooner than the threat found so far.
+    bool Consider(AutopilotField field, Vector3 p, Vector3 dir, float speed, ref Vector3 along, ref float seconds,
         ref float offset, ref float lane, float delay = 0f)
     {
         var rel = _here - p;
         float ahead = rel.X * dir.X + rel.Y * dir.Y;
-        if (ahead < -0.5f) return;
+        if (ahead < -0.5f) return false;
         float side = rel.X * -dir.Y + rel.Y * dir.X;
-        if (MathF.Abs(side) >= HitHalfWidth) return;
+        if (MathF.Abs(side) >= HitHalfWidth) return false;
         float t = delay + MathF.Max(0f, ahead - 0.9f) / speed;
-        if (t >= seconds || field.BlocksBetween(p, _here) > 0) return;
-        found = true;
+        if (t >= seconds || field.BlocksBetween(p, _here) > 0) return false;
         along = dir;
         seconds = t;
         offset = side;
         // The lane's line across the battlefield: its x for a shell flying up or down, else its y.
         lane = MathF.Abs(dir.Y) > MathF.Abs(dir.X) ? p.X : p.Y;
+        return true;
     }
 
     // What stops a shell that can be neither dodged nor shot: the shield item.
@@ -372,6 +473,9 @@ public sealed class Autopilot : Component
         var items = ItemState.share;
         if (items.shield > 0 && !_slot.tank!.isShieldOn) UseItem(AutopilotHands.Item.Shield);
     }
+
+    // The player's light shell: setting 10, about 10 cells a second.
+    const float OwnShellSpeed = 10f;
 
     static float ShellSpeed(Tank tank)
     {
@@ -424,14 +528,15 @@ public sealed class Autopilot : Component
         float best = ShotReach;
         for (int i = 0; i < enemies.Length; i++)
         {
-            if (!enemies[i].hasTank) continue;
+            // A shielded tank (the bubble of a fresh arrival) takes no harm: not worth a shot yet.
+            if (!enemies[i].hasTank || enemies[i].tank!.isShieldOn) continue;
             var p = Local(enemies[i].tank!.Transform.Position);
             var rel = p - _here;
             float along, across;
             int dir;
             if (MathF.Abs(rel.X) > MathF.Abs(rel.Y)) { along = MathF.Abs(rel.X); across = rel.Y; dir = rel.X > 0 ? 3 : 1; }
             else { along = MathF.Abs(rel.Y); across = rel.X; dir = rel.Y > 0 ? 0 : 2; }
-            if (MathF.Abs(across) > 0.6f || along >= best || field.BlocksBetween(_here, p) > BlocksWorthShooting - 1) continue;
+            if (MathF.Abs(across) > InLine || along >= best || field.BlocksBetween(_here, p) > BlocksWorthShooting - 1) continue;
             best = along;
             move = dir;
         }
@@ -541,7 +646,7 @@ public sealed class Autopilot : Component
         }
         bool vertical = step is 0 or 2;
         float off = vertical ? _here.X - centre.X : _here.Y - centre.Y;
-        if (MathF.Abs(off) > LaneSlack) return vertical ? (off > 0 ? 1 : 3) : (off > 0 ? 2 : 0);
+        if (MathF.Abs(off) > LaneSlack || (Stuck() && _hands.stick == step && MathF.Abs(off) > 0.05f)) return vertical ? (off > 0 ? 1 : 3) : (off > 0 ? 2 : 0);
         return step;
     }
 
@@ -685,7 +790,7 @@ public sealed class Autopilot : Component
                 case GameElementType.Tank:
                     var other = obj.GetComponent<Tank>();
                     if (other == null) continue;
-                    if (other.GroupID == tank.GroupID) return Shot.None;
+                    if (other.GroupID == tank.GroupID || other.isShieldOn) return Shot.None;
                     return blocks == 0 ? Shot.Tank : Shot.Block;
                 case GameElementType.Bullet:
                     // An enemy shell on its way: a shell of ours meeting it ends both.
