@@ -6,7 +6,8 @@ namespace TankGrid.Desktop;
 /// <summary>
 /// <c>--benchmark-battle</c>: plays battles headless at Crazy Level on the first map and prints
 /// their speed, and, for long battles past their first minute, the scene objects made per minute
-/// and the managed bytes allocated per frame (both should be 0). No window is opened.
+/// and the managed bytes allocated per frame (both should be 0); then how long the largest map the
+/// game accepts takes to stand up and to tear down. No window is opened.
 /// </summary>
 public static class BattleBenchmarkCommand
 {
@@ -20,6 +21,10 @@ public static class BattleBenchmarkCommand
         output.WriteLine($"battle benchmark: Map-00-000-00 at Crazy Level (difficulty {BattleBenchmark.Difficulty}), seed {seed}");
         var figures = BattleBenchmark.Measure(seed);
         foreach (var line in Lines(figures)) output.WriteLine(line);
+        var largest = LargestMapBenchmark.Measure();
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "largest map the game accepts ({0} x {0}, {1} blocks): field standing in {2:0.000} s, torn down in {3:0.000} s",
+            largest.Side, largest.Blocks, largest.LoadSeconds, largest.TeardownSeconds));
         return 0;
     }
 
