@@ -422,6 +422,33 @@ public sealed class StageProgressFileTests : IDisposable
         Assert.StartsWith("进度文件无法读取，已保留为World-0-SavedData-0.dat.unreadable-", StageData.TakePendingNotice());
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    public async Task ASpecialFileInTheProgressPlaceIsKeptAsideAtOnce(string kind)
+    {
+        var first = StageFiles.Open(_folder);
+        string path = first.dataPath;
+        File.Delete(path);
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            await mkfifo.WaitForExitAsync();
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, "/dev/zero");
+        }
+
+        var open = Task.Run(() => StageFiles.Open(_folder));
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "reading the progress did not return");
+        var stage = await open;
+
+        Assert.Contains("not an ordinary file", stage.LoadProblem);
+        Assert.NotNull(stage.SetAsidePath);
+        Assert.True(File.Exists(path) && new FileInfo(path).LinkTarget == null, "a fresh progress file stands in its place");
+    }
+
     [Fact]
     public void FailedSaveReportsTheFileAndLeavesTheOldFileWhole()
     {
