@@ -125,6 +125,11 @@ public sealed class CommandLine
             c.BenchmarkBattle = true;
             return null;
         }),
+        new("--benchmark-map-select", "", "print how fast the map selection draws its map pictures and starts a battle, and its frames' cost", static (c, _) =>
+        {
+            c.BenchmarkMapSelect = true;
+            return null;
+        }),
         new("--autopilot", "", "with --battle: the autopilot plays the player's tank in the window", static (c, _) =>
         {
             c.Autopilot = true;
@@ -256,6 +261,7 @@ public sealed class CommandLine
     public bool Trace { get; private set; }
 
     public bool BenchmarkViews { get; private set; }
+    public bool BenchmarkMapSelect { get; private set; }
 
     /// <summary>Print the frames' cost at exit.</summary>
     public bool FrameStats { get; private set; }
@@ -412,8 +418,8 @@ public sealed class CommandLine
     // The editor and the picture series are first scenes of their own: nothing else picks one with them.
     static string? SceneFault(CommandLine c, HashSet<string> seen)
     {
-        string[] own = ["--editor", "--capture-maps", "--benchmark-editor"];
-        string[] scenes = ["--editor", "--capture-maps", "--benchmark-editor", "--battle", "--drive", "--simulate", "--benchmark-battle", "--benchmark-render", "--campaign-report", "--autopilot"];
+        string[] own = ["--editor", "--capture-maps", "--benchmark-editor", "--benchmark-map-select"];
+        string[] scenes = ["--editor", "--capture-maps", "--benchmark-editor", "--benchmark-map-select", "--battle", "--drive", "--simulate", "--benchmark-battle", "--benchmark-render", "--campaign-report", "--autopilot"];
         foreach (var mine in own)
         {
             if (!seen.Contains(mine)) continue;

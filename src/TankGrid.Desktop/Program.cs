@@ -32,6 +32,7 @@ public static class Program
             if (commandLine.BenchmarkBattle) return BattleBenchmarkCommand.Run(commandLine, Console.Out);
             if (commandLine.BenchmarkMenu) return MenuBenchmark.Run(commandLine);
             if (commandLine.BenchmarkViews) return ViewBenchmark.Run(Console.Out);
+            if (commandLine.BenchmarkMapSelect) return MapSelectBenchmark.Run();
             return commandLine.BenchmarkRender ? RenderBenchmark.Run() : Play(commandLine);
         }
         catch (InvalidOperationException ex)
