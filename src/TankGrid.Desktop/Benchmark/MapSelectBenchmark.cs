@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using TankGrid.Engine.Scene;
+using TankGrid.Engine.Storage;
 using TankGrid.Engine.Widgets;
 using TankGrid.Game;
 using TankGrid.Game.Scenes;
@@ -23,7 +24,7 @@ static class MapSelectBenchmark
 
     public static int Run()
     {
-        string folder = Directory.CreateTempSubdirectory("tankgrid-bench-maps-").FullName;
+        string folder = StaleFiles.CreateTemporaryFolder("tankgrid-bench-");
         try
         {
             return Measure(folder);
