@@ -19,6 +19,15 @@ public sealed class Autopilot : Component
     /// <summary>An enemy this close to a standing base is the one to go after.</summary>
     public const float GuardRange = 8f;
 
+    /// <summary>
+    /// An enemy in a base's row or column with at most this many blocks between is lined up on it:
+    /// small blocks go in a shot or two, so a thin wall is no cover.
+    /// </summary>
+    public const int BaseLineBlocks = 2;
+
+    // A lined-up enemy counts as this much nearer to the base than it is.
+    const float BaseLineWeight = 0.1f;
+
     /// <summary>A shell or an enemy gun this close in time (seconds) is dealt with before anything else.</summary>
     public const float DangerSeconds = 1.6f;
 
@@ -510,7 +519,9 @@ public sealed class Autopilot : Component
         for (int i = 0; i < enemies.Length; i++)
         {
             if (!enemies[i].hasTank) continue;
-            float d = DistanceToBase(Local(enemies[i].tank!.Transform.Position));
+            var p = Local(enemies[i].tank!.Transform.Position);
+            // An enemy with an open line to a base is a shot away from it, however far off.
+            float d = OnBaseLine(field, p) ? DistanceToBase(p) * BaseLineWeight : DistanceToBase(p);
             if (d >= best) continue;
             best = d;
             threat = i;
@@ -663,6 +674,19 @@ public sealed class Autopilot : Component
             }
         }
         return (x, y);
+    }
+
+    // The point lies in a base's row or column with no more than a thin wall between them.
+    bool OnBaseLine(AutopilotField field, Vector3 p)
+    {
+        var bases = _game.starbase;
+        for (int b = 0; b < bases.Count; b++)
+        {
+            var c = AutopilotField.Centre(bases[b].myLocation.x, bases[b].myLocation.y);
+            bool inColumn = MathF.Abs(p.X - c.X) < 1.2f, inRow = MathF.Abs(p.Y - c.Y) < 1.2f;
+            if ((inColumn || inRow) && field.BlocksBetween(p, inColumn ? new Vector3(p.X, c.Y, 0f) : new Vector3(c.X, p.Y, 0f)) <= BaseLineBlocks) return true;
+        }
+        return false;
     }
 
     float DistanceToBase(Vector3 p)
