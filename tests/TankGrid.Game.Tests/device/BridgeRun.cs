@@ -15,6 +15,8 @@ internal sealed class BridgeRun : IDisposable
 
     public BridgeRun()
     {
+        // The run-long records are kept per thread; a test that ended on another thread left this one's behind.
+        RunRecords.ForgetAll();
         Folder = Directory.CreateTempSubdirectory("tankgrid-device-").FullName;
         Facts = new HeadlessDeviceFacts();
         Clock = new ManualClock(StartTime);

@@ -124,6 +124,8 @@ internal sealed class MenuRun : IDisposable
 
     void Start()
     {
+        // The run-long records are kept per thread; a test that ended on another thread left this one's behind.
+        RunRecords.ForgetAll();
         Facts = new HeadlessDeviceFacts { ModelName = "Menu-Test" };
         World = new World(new EngineServices { DataFolder = Folder, Device = Facts, Clock = Clock });
         World.MakeCurrent();

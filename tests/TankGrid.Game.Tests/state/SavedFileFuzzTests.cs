@@ -72,6 +72,8 @@ public sealed class SavedFileFuzzTests : IDisposable
         Assert.True(first.SaveFile());
         string path = first.dataPath;
         string good = StageFiles.Json(path);
+        // The run-long records live per thread, and this test ends on another one.
+        _folder.EndRun();
 
         int keptAside = await Bounded(() =>
         {

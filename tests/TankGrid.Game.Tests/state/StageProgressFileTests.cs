@@ -430,6 +430,8 @@ public sealed class StageProgressFileTests : IDisposable
         var first = StageFiles.Open(_folder);
         string path = first.dataPath;
         File.Delete(path);
+        // The run-long records live per thread, and this test goes on on another one.
+        _folder.EndRun();
         if (kind == "fifo")
         {
             using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
@@ -440,7 +442,12 @@ public sealed class StageProgressFileTests : IDisposable
             File.CreateSymbolicLink(path, "/dev/zero");
         }
 
-        var open = Task.Run(() => StageFiles.Open(_folder));
+        var open = Task.Run(() =>
+        {
+            var opened = StageFiles.Open(_folder);
+            _folder.EndRun();
+            return opened;
+        });
         Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))) == open, "reading the progress did not return");
         var stage = await open;
 
