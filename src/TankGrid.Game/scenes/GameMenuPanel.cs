@@ -42,23 +42,23 @@ public static class GameMenuPanel
 
         hub.mainGameMenu = Hub(panel, hub, menu);
         hub.mapMenu = MapPanel(panel, hub);
-        hub.unlockMapMenu = Confirm(panel, "UnlockMapPanel", "Unlock Area", "Open this area for 4 tickets?",
+        hub.unlockMapMenu = Confirm(panel, "UnlockMapMenu", "Unlock Area", "Open this area for 4 tickets?",
             hub.mapMenu.GetComponent<MapSelectMenu>()!, nameof(MapSelectMenu.PaidToUnLockMap), hub);
-        hub.extraLifeMenu = Confirm(panel, "ExtraLifePanel", "Extra Lives", "Two more lives in every battle for 8 hours, for 1 ticket?",
+        hub.extraLifeMenu = Confirm(panel, "ExtraLifeMenu", "Extra Lives", "Two more lives in every battle for 8 hours, for 1 ticket?",
             hub.mapMenu.GetComponent<MapSelectMenu>()!, nameof(MapSelectMenu.PaidToGetExtraLife), hub);
         hub.notEnoughMenu = NotEnough(panel, hub);
 
         // The panels of tank selection, item shop, exchange and daily gift; their builders find the hub above them.
-        TankSelectPanel.Build(hub.tankMenu = MenuLooks.Panel(panel, "TankPanel"));
-        ItemShopPanel.Build(hub.itemMenu = MenuLooks.Panel(panel, "ItemPanel"));
-        ExchangePanel.Build(hub.exchangeMenu = MenuLooks.Panel(panel, "ExchangePanel"));
-        DailyGiftPanel.Build(hub.giftMenu = MenuLooks.Panel(panel, "GiftPanel"));
+        TankSelectPanel.Build(hub.tankMenu = MenuLooks.Panel(panel, "TankMenu"));
+        ItemShopPanel.Build(hub.itemMenu = MenuLooks.Panel(panel, "ItemMenu"));
+        ExchangePanel.Build(hub.exchangeMenu = MenuLooks.Panel(panel, "ExchangeMenu"));
+        DailyGiftPanel.Build(hub.giftMenu = MenuLooks.Panel(panel, "GiftMenu"));
         return hub;
     }
 
     static SceneObject Hub(SceneObject parent, GameMenuUI hub, MainMenuUI menu)
     {
-        var panel = MenuLooks.Panel(parent, "GameMenuHub");
+        var panel = MenuLooks.Panel(parent, "MainGameMenu");
         var card = MenuLooks.Card(panel, "Card", new Vector2(780f, 380f), new Vector2(0f, -60f), Depth, "Game Menu");
         MoneyBar.Build(card.FindChild("Header")!, UIAnchor.Right, new Vector2(-16f, 0f));
         hub.tankName = Text(card, "TankName", "", 22, UIAnchor.Top, new Vector2(-60f, -92f), Depth + 1, color: MenuLooks.ValueColor);
@@ -80,7 +80,7 @@ public static class GameMenuPanel
 
     static SceneObject MapPanel(SceneObject parent, GameMenuUI hub)
     {
-        var panel = MenuLooks.Panel(parent, "MapPanel");
+        var panel = MenuLooks.Panel(parent, "MapMenu");
         panel.Transform.LocalPosition = new Vector3(0f, -40f, 0f);
         var select = panel.AddComponent<MapSelectMenu>();
         select.menu = hub;
@@ -193,7 +193,7 @@ public static class GameMenuPanel
 
     static SceneObject NotEnough(SceneObject parent, GameMenuUI hub)
     {
-        var panel = MenuLooks.Panel(parent, "NotEnoughPanel");
+        var panel = MenuLooks.Panel(parent, "NotEnoughMenu");
         var card = MenuLooks.Card(panel, "Card", new Vector2(580f, 290f), new Vector2(0f, -60f), Depth, "Not enough tickets");
         MoneyBar.Build(card, UIAnchor.Top, new Vector2(MoneyBar.Width * 0.5f, -92f));
         var text = Text(card, "Hint", "Tickets come from three-star wins, the daily gift and the exchange.", 20, UIAnchor.Top, new Vector2(0f, -150f),

@@ -52,13 +52,13 @@ public sealed class ExtraLivesTests
         Assert.False(select.extraLife!.SceneObject.ActiveSelf);
 
         run.Do(select.OnClickGetExtraLife);
-        Assert.Equal("ExtraLifePanel", run.Shown);
+        Assert.Equal("ExtraLifeMenu", run.Shown);
         select.PaidToGetExtraLife();
         // The panel reads the time a moment after the purchase: 7 hours 59 minutes and some seconds, shown as 8.
         run.Clock.Advance(TimeSpan.FromSeconds(1));
         run.Host.RunSeconds(0.5f);
 
-        Assert.Equal("MapPanel", run.Shown);
+        Assert.Equal("MapMenu", run.Shown);
         Assert.Equal(0, run.Money.ticket);
         Assert.True(select.hasExtraLife);
         Assert.False(select.extraLifeButton.ActiveSelf);
@@ -84,7 +84,7 @@ public sealed class ExtraLivesTests
 
         run.Do(run.Select.PaidToGetExtraLife);
 
-        Assert.Equal("NotEnoughPanel", run.Shown);
+        Assert.Equal("NotEnoughMenu", run.Shown);
         Assert.False(GameStates.share.Preferences.HasKey(PreferenceKeys.ExtraLifeTime));
     }
 }

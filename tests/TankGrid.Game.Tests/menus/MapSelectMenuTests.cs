@@ -10,7 +10,7 @@ public sealed class MapSelectMenuTests
         using var run = new MapSelectRun();
         var select = run.Select;
 
-        Assert.Equal("MapPanel", run.Shown);
+        Assert.Equal("MapMenu", run.Shown);
         Assert.Equal("new locked locked locked locked locked locked locked locked locked", run.Looks());
         Assert.Equal("1", select.areaLabel!.text);
         Assert.Equal("3", run.Square(2).indexLabel!.text);
@@ -110,9 +110,9 @@ public sealed class MapSelectMenuTests
     }
 
     [Theory]
-    [InlineData(3, "NotEnoughPanel", 3, "unpaid")]
-    [InlineData(4, "MapPanel", 0, "new")]
-    [InlineData(9, "MapPanel", 5, "new")]
+    [InlineData(3, "NotEnoughMenu", 3, "unpaid")]
+    [InlineData(4, "MapMenu", 0, "new")]
+    [InlineData(9, "MapMenu", 5, "new")]
     public void An_area_reached_opens_for_four_tickets_and_not_for_fewer(int tickets, string panelAfter, int ticketsAfter, string lookAfter)
     {
         using var run = new MapSelectRun(beforeMenu: _ =>
@@ -127,13 +127,13 @@ public sealed class MapSelectMenuTests
         Assert.Equal("locked", run.Look(1));
 
         run.Do(run.Square(0).OnClickButton);
-        Assert.Equal("UnlockMapPanel", run.Shown);
+        Assert.Equal("UnlockMapMenu", run.Shown);
         run.Do(run.Select.PaidToUnLockMap);
 
         Assert.Equal(panelAfter, run.Shown);
         Assert.Equal(ticketsAfter, run.Money.ticket);
         Assert.Equal(0, run.BattlesStarted);
-        if (panelAfter == "NotEnoughPanel") run.Do(run.Hub.LoadMapMenu);
+        if (panelAfter == "NotEnoughMenu") run.Do(run.Hub.LoadMapMenu);
         Assert.Equal(lookAfter, run.Look(0));
         Assert.Equal(tickets >= 4, new StageData(0).hasPaidCode(1));
     }
@@ -191,7 +191,7 @@ public sealed class MapSelectMenuTests
         run.Host.RunFrames(2);
 
         Assert.Equal(0, run.BattlesStarted);
-        Assert.Equal("MapPanel", run.Shown);
+        Assert.Equal("MapMenu", run.Shown);
         Assert.True(run.Select.noticeStrip!.ActiveSelf);
         Assert.Equal(MapSelectMenu.UnplayableNotice, run.Select.noticeLabel!.text);
         Assert.DoesNotContain("Map-00", run.Select.noticeLabel.text);
@@ -230,7 +230,7 @@ public sealed class MapSelectMenuTests
         run.Host.RunSeconds(0.5f);
 
         Assert.Equal("GameMenu", run.Menu.currentMenu?.Name);
-        Assert.Equal("MapPanel", run.Shown);
+        Assert.Equal("MapMenu", run.Shown);
         Assert.Equal(MapSelectMenu.UnplayableNotice, run.Select.noticeLabel!.text);
         Assert.False(run.State.returnToMapSelection);
         Assert.Null(run.State.mapSelectionNotice);
