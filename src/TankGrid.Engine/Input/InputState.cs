@@ -38,6 +38,10 @@ public sealed class InputState
     readonly KeyCode[] _horizontalKeys = [KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.D, KeyCode.A];
     readonly KeyCode[] _verticalKeys = [KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.W, KeyCode.S];
 
+    // A "press the new key" prompt takes the next key down for itself.
+    bool _capturing;
+    KeyCode _captured;
+
     // The left stick after its dead zone, y up.
     Vector2 _stick;
     InputDevice _lastUsed = InputDevice.Keyboard;
@@ -120,6 +124,13 @@ public sealed class InputState
     {
         int k = (int)key;
         if (k <= 0 || k >= KeyCount) return;
+        if (down && !_keyHeld[k] && _capturing)
+        {
+            _capturing = false;
+            _captured = key;
+            _keyHeld[k] = true;
+            return;
+        }
         if (down && !_keyHeld[k])
         {
             _keyPressed[k] = true;
@@ -144,6 +155,31 @@ public sealed class InputState
         SetKey(KeyCode.GamepadLeftStickLeft, stick.X <= -StickDeadZone);
         SetKey(KeyCode.GamepadLeftStickUp, stick.Y >= StickDeadZone);
         SetKey(KeyCode.GamepadLeftStickDown, stick.Y <= -StickDeadZone);
+    }
+
+    /// <summary>
+    /// Takes the next key (or pad button) that goes down for whoever asked: no one sees it go down,
+    /// not the back key's reader nor the menu focus, and <see cref="TakeCapturedKey"/> hands it over.
+    /// </summary>
+    public void CaptureNextKey()
+    {
+        _capturing = true;
+        _captured = KeyCode.None;
+    }
+
+    /// <summary>Stops waiting for a key; a key already taken is dropped.</summary>
+    public void CancelKeyCapture()
+    {
+        _capturing = false;
+        _captured = KeyCode.None;
+    }
+
+    /// <summary>The key taken since <see cref="CaptureNextKey"/>, once; <see cref="KeyCode.None"/> while none went down.</summary>
+    public KeyCode TakeCapturedKey()
+    {
+        var key = _captured;
+        _captured = KeyCode.None;
+        return key;
     }
 
     /// <summary>The device the player pressed last: key names on screen follow it.</summary>

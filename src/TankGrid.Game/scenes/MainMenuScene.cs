@@ -145,6 +145,7 @@ public static class MainMenuScene
         // Further rows of the options go here: column.AddSetting for a setting stepped in place,
         // column.AddPanel for a row that opens a panel of its own (made with MenuLooks.Panel under
         // the UI root, so the back key there leads back here).
+        column.AddPanel("Controls", switcher, ControlsPanel.Build(root, switcher));
         column.Add("Back", menu, nameof(MainMenuUI.LoadMainMenu));
         // Last, so its hidden place leaves no gap between the rows players see.
         options.rewardLabel = column.AddSetting("Reward Ad", options, nameof(OptionMenu.ChangeRewardAd));

@@ -16,11 +16,16 @@ public sealed class MenuColumn
     readonly Vector2 _size;
     readonly float _step;
     readonly int _depth;
+    readonly float _x;
     float _next;
 
-    /// <summary>Buttons of <paramref name="size"/> from <paramref name="top"/> down, <paramref name="step"/> apart (UI units, from the panel's middle).</summary>
-    public MenuColumn(SceneObject panel, Vector2 size, float top, float step, int depth)
+    /// <summary>
+    /// Buttons of <paramref name="size"/> from <paramref name="top"/> down, <paramref name="step"/>
+    /// apart, centred <paramref name="x"/> right of the panel's middle (UI units).
+    /// </summary>
+    public MenuColumn(SceneObject panel, Vector2 size, float top, float step, int depth, float x = 0f)
     {
+        _x = x;
         _panel = panel;
         _size = size;
         _step = step;
@@ -34,7 +39,7 @@ public sealed class MenuColumn
     /// <summary>A button with a localized caption that calls <paramref name="method"/> on <paramref name="target"/>.</summary>
     public Button Add(string caption, Component target, string method, Color? color = null)
     {
-        var button = MenuLooks.Style(Button(_panel, ButtonName(caption), caption, _size, UIAnchor.None, new Vector2(0f, _next), _depth, target, method));
+        var button = MenuLooks.Style(Button(_panel, ButtonName(caption), caption, _size, UIAnchor.None, new Vector2(_x, _next), _depth, target, method));
         if (color is { } c) button.normalColor = c;
         _next -= _step;
         return button;
@@ -46,7 +51,7 @@ public sealed class MenuColumn
     /// </summary>
     public Label AddSetting(string caption, Component target, string method)
     {
-        var button = MenuLooks.Style(Button(_panel, ButtonName(caption), "", _size, UIAnchor.None, new Vector2(0f, _next), _depth, target, method));
+        var button = MenuLooks.Style(Button(_panel, ButtonName(caption), "", _size, UIAnchor.None, new Vector2(_x, _next), _depth, target, method));
         var face = button.SceneObject;
         Text(face, "Caption", caption, 22, UIAnchor.Left, new Vector2(20f, 0f), _depth + 1, pivotX: 0f, localize: true);
         var value = Text(face, "Value", "", 22, UIAnchor.Right, new Vector2(-20f, 0f), _depth + 1, pivotX: 1f, color: MenuLooks.ValueColor);
