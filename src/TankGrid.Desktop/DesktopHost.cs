@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Placement.Width, options.Placement.Height, options.Title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException(

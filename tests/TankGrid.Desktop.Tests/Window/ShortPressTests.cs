@@ -4,7 +4,8 @@ namespace TankGrid.Desktop.Tests.Window;
 
 /// <summary>
 /// Real X input into the real window: presses of no hold at all, faster than frames, all reach
-/// the game. Each run has an X server of its own, so no other test's window can take the focus.
+/// the game. Each run has an X server of its own, on a display number the server picks itself
+/// (so no race with other X servers starting), and no other test's window can take the focus.
 /// </summary>
 public class ShortPressTests
 {
@@ -13,9 +14,14 @@ public class ShortPressTests
     // as xdotool can send them, many to a frame.
     const string Script = """
         set -u
+        Xvfb -displayfd 3 -screen 0 1280x800x24 -nolisten tcp -noreset 3>"$DIR/display" 2>"$DIR/xvfb.log" &
+        xvfb=$!
+        for i in $(seq 1 100); do [ -s "$DIR/display" ] && break; sleep 0.1; done
+        [ -s "$DIR/display" ] || { kill $xvfb; exit 2; }
+        export DISPLAY=":$(cat "$DIR/display")"
         dotnet "$GAME" --battle 0 0 0 --data-dir "$DIR/data" --input-log "$DIR/presses.txt" >"$DIR/game.log" 2>&1 &
         pid=$!
-        finish() { kill $pid 2>/dev/null; wait $pid 2>/dev/null; cat "$DIR/presses.txt" 2>/dev/null; exit $1; }
+        finish() { kill $pid 2>/dev/null; wait $pid 2>/dev/null; kill $xvfb; wait $xvfb 2>/dev/null; cat "$DIR/presses.txt" 2>/dev/null; exit $1; }
         # The log's first writing says the window runs frames.
         for i in $(seq 1 600); do [ -f "$DIR/presses.txt" ] && break; kill -0 $pid 2>/dev/null || finish 3; sleep 0.1; done
         wid=$(xdotool search --pid $pid | head -1)
@@ -37,13 +43,13 @@ public class ShortPressTests
         {
             string script = Path.Combine(folder, "presses.sh");
             File.WriteAllText(script, Script);
-            var start = new ProcessStartInfo("xvfb-run")
+            var start = new ProcessStartInfo("bash")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x800x24", "bash", script }) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(script);
             start.Environment["GAME"] = typeof(Program).Assembly.Location;
             start.Environment["DIR"] = folder;
             using var process = Process.Start(start)!;
