@@ -8,6 +8,9 @@ namespace TankGrid.Desktop.Rendering;
 struct DrawItem
 {
     public Mesh? Mesh;
+
+    /// <summary>A merged static chunk, drawn from its own lists instead of <see cref="Mesh"/>.</summary>
+    public StaticChunk? Chunk;
     public ParticleEffect? Particles;
     public Material Material;
     public Matrix4x4 LocalToWorld;

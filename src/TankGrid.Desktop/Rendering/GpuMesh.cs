@@ -5,6 +5,9 @@ sealed class GpuMesh
 {
     public Raylib_cs.Mesh[] Parts = [];
 
+    /// <summary>The one-part array a mesh that fits 16-bit indices is kept in, reused from upload to upload.</summary>
+    public Raylib_cs.Mesh[] Whole = [];
+
     /// <summary>The engine mesh's Version at the last upload; -1 before the first.</summary>
     public int Version = -1;
     public int LastUsedFrame;

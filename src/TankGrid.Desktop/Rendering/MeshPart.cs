@@ -22,7 +22,7 @@ sealed class MeshPart
     /// Splits triangles over parts of at most <paramref name="maxVertices"/> vertices each (Raylib
     /// indexes with 16 bits). A mesh that fits stays whole, with its vertices in their own order.
     /// </summary>
-    public static List<MeshPart> Split(int vertexCount, int[] triangles, int maxVertices = ushort.MaxValue)
+    public static List<MeshPart> Split(int vertexCount, ReadOnlySpan<int> triangles, int maxVertices = ushort.MaxValue)
     {
         if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices), "A part needs room for one triangle.");
         var parts = new List<MeshPart>();

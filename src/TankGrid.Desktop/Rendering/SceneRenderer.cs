@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
@@ -274,8 +275,17 @@ public sealed class SceneRenderer : IDisposable
                 var chunk = chunks[i];
                 if (!Sees(mask, chunk.Key.Layer)) continue;
                 float depth = Vector3.Transform(chunk.Center, worldToView).Z;
-                var item = DrawItem.ForMesh(chunk.Mesh, chunk.Key.Material, Matrix4x4.Identity, depth);
-                item.IsChunk = true;
+                var material = chunk.Key.Material;
+                var item = new DrawItem
+                {
+                    Chunk = chunk,
+                    Material = material,
+                    LocalToWorld = Matrix4x4.Identity,
+                    Depth = depth,
+                    Queue = material.RenderQueue,
+                    MaterialKey = RuntimeHelpers.GetHashCode(material),
+                    IsChunk = true,
+                };
                 // The light on a chunk never changes (it never moves): it is baked at upload.
                 item.BakedLight = item.Material.Shading == Shading.Lit;
                 Add(item);
@@ -329,7 +339,7 @@ public sealed class SceneRenderer : IDisposable
 
     void DrawMesh(in DrawItem item)
     {
-        var gpu = _meshes.Get(item.Mesh!, _frame, item.BakedLight);
+        var gpu = item.Chunk != null ? _meshes.Get(item.Chunk, _frame, item.BakedLight) : _meshes.Get(item.Mesh!, _frame, item.BakedLight);
         var parts = gpu.Parts;
         if (parts.Length == 0) return;
         var shader = item.BakedLight ? _bakedShader : _shader;

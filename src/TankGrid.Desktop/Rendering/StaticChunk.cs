@@ -1,11 +1,13 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using TankGrid.Engine.Rendering;
 
 namespace TankGrid.Desktop.Rendering;
 
 /// <summary>
 /// The static renderers of one material and layer in one chunk of the field, merged into a single
-/// mesh in world space so they cost one draw call. Rebuilt only when one of them changes.
+/// mesh in world space so they cost one draw call. Rebuilt only when one of them changes, into
+/// lists it keeps: a block shot away mid-battle allocates nothing (the GPU copy is made from them).
 /// </summary>
 sealed class StaticChunk
 {
@@ -18,22 +20,35 @@ sealed class StaticChunk
     int[] _remap = new int[64];
     bool _anyColors;
 
-    public StaticChunk(ChunkKey key)
-    {
-        Key = key;
-        Mesh = new Mesh($"static {key.Material.Name} L{key.Layer} ({key.X}, {key.Y})");
-    }
+    public StaticChunk(ChunkKey key) => Key = key;
 
     public ChunkKey Key { get; }
 
-    /// <summary>The merged geometry in world space; its Version tells the GPU cache to upload again.</summary>
-    public Mesh Mesh { get; }
+    /// <summary>Counts the rebuilds; tells the GPU cache to upload again.</summary>
+    public int Version { get; private set; }
 
-    /// <summary>Renderers merged into <see cref="Mesh"/> at the last rebuild.</summary>
+    /// <summary>The merged geometry in world space, as of the last rebuild.</summary>
+    public ReadOnlySpan<Vector3> Vertices => CollectionsMarshal.AsSpan(_vertices);
+    public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(_normals);
+    public ReadOnlySpan<Vector2> UV => CollectionsMarshal.AsSpan(_uv);
+
+    /// <summary>One per vertex, or none when no member had colours of its own.</summary>
+    public ReadOnlySpan<Color> Colors => CollectionsMarshal.AsSpan(_colors);
+    public ReadOnlySpan<int> Triangles => CollectionsMarshal.AsSpan(_triangles);
+
+    /// <summary>Renderers merged at the last rebuild.</summary>
     public int MemberCount { get; private set; }
 
     /// <summary>Centre of the merged bounds in world space, for back-to-front sorting.</summary>
-    public Vector3 Center => (Mesh.BoundsMin + Mesh.BoundsMax) * 0.5f;
+    public Vector3 Center { get; private set; }
+
+    /// <summary>The merged geometry copied into an engine mesh, for looking at it whole.</summary>
+    public Mesh Snapshot()
+    {
+        var mesh = new Mesh($"static {Key.Material.Name} L{Key.Layer} ({Key.X}, {Key.Y})");
+        mesh.Set([.. _vertices], [.. _normals], [.. _uv], [.. _triangles], _anyColors ? [.. _colors] : null);
+        return mesh;
+    }
 
     public bool Dirty;
 
@@ -105,7 +120,15 @@ sealed class StaticChunk
 
     internal void EndRebuild()
     {
-        Mesh.Set([.. _vertices], [.. _normals], [.. _uv], [.. _triangles], _anyColors ? [.. _colors] : null);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < _vertices.Count; i++)
+        {
+            min = Vector3.Min(min, _vertices[i]);
+            max = Vector3.Max(max, _vertices[i]);
+        }
+        Center = _vertices.Count == 0 ? Vector3.Zero : (min + max) * 0.5f;
+        Version++;
         Dirty = false;
     }
 }

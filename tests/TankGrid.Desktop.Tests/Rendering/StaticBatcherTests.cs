@@ -39,9 +39,9 @@ public class StaticBatcherTests
         Assert.Equal(4, f.Batcher.Chunks.Count);
         var stone = f.Chunk(f.Stone, 0, 0);
         Assert.Equal(2, stone.MemberCount);
-        Assert.Equal(8, stone.Mesh.Vertices.Length);
-        Assert.Equal(12, stone.Mesh.Triangles.Length);
-        Assert.Contains(new Vector3(2.5f, 1.5f, 0f), stone.Mesh.Vertices);
+        Assert.Equal(8, stone.Snapshot().Vertices.Length);
+        Assert.Equal(12, stone.Snapshot().Triangles.Length);
+        Assert.Contains(new Vector3(2.5f, 1.5f, 0f), stone.Snapshot().Vertices);
         Assert.Equal(1, f.Chunk(f.Stone, 1, 0).MemberCount);
         Assert.Equal(1, f.Chunk(f.Grass, 0, 0).MemberCount);
         Assert.Equal(1, f.Chunk(f.Stone, 0, 0, layer: 5).MemberCount);
@@ -76,8 +76,8 @@ public class StaticBatcherTests
         f.Add(1f, 1f).Mesh = TopBottomAndSide();
         var fromAbove = -Vector3.UnitZ;
         var fromTheSouth = Vector3.Normalize(new Vector3(0f, -0.5f, -0.87f));
-        int Triangles() => f.Chunk(f.Stone, 0, 0).Mesh.Triangles.Length / 3;
-        int Vertices() => f.Chunk(f.Stone, 0, 0).Mesh.Vertices.Length;
+        int Triangles() => f.Chunk(f.Stone, 0, 0).Snapshot().Triangles.Length / 3;
+        int Vertices() => f.Chunk(f.Stone, 0, 0).Snapshot().Vertices.Length;
 
         for (int i = 0; i < StaticBatcher.SettleFrames; i++) f.Batcher.Sync(f.World.Rendering, fromAbove);
         Assert.Equal(6, Triangles()); // still whole while the view may be moving
@@ -173,7 +173,7 @@ public class StaticBatcherTests
         block.Transform.LocalPosition = new Vector3(4f, 3f, 0f);
         block.Transform.LocalPosition = new Vector3(5f, 3f, 0f);
         f.Sync();
-        Assert.Contains(new Vector3(5.75f, 3.5f, 0f), f.Chunk(f.Stone, 0, 0).Mesh.Vertices);
+        Assert.Contains(new Vector3(5.75f, 3.5f, 0f), f.Chunk(f.Stone, 0, 0).Snapshot().Vertices);
     }
 
     [Fact]
@@ -218,7 +218,7 @@ public class StaticBatcherTests
         f.Add(5f, 1f).Mesh = tinted;
         f.Sync();
 
-        var mesh = f.Chunk(f.Stone, 0, 0).Mesh;
+        var mesh = f.Chunk(f.Stone, 0, 0).Snapshot();
         Assert.Equal(12, mesh.Colors.Length);
         Assert.Equal(Color.White, mesh.Colors[0]);
         Assert.Equal(Color.Red, mesh.Colors[11]);
