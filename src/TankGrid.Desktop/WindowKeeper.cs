@@ -44,7 +44,7 @@ sealed class WindowKeeper
     /// <summary>Between frames: F11 or Alt+Enter toggles full screen; the windowed size and place are noted. PERF: no allocation.</summary>
     public void Follow(InputState input)
     {
-        bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt) || input.GetKeyDown(KeyCode.LeftAlt) || input.GetKeyDown(KeyCode.RightAlt);
         if (input.GetKeyDown(KeyCode.F11) || (alt && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter))))
         {
             SetFullScreen(!IsFullScreen);

@@ -141,6 +141,8 @@ public static class MainMenuScene
         options.levelLabel = column.AddSetting("Difficulty", options, nameof(OptionMenu.ChangeDifficult));
         options.soundLabel = column.AddSetting("Sound", options, nameof(OptionMenu.ChangeSound));
         options.viewLabel = column.AddSetting("Battle View", options, nameof(OptionMenu.ChangeView));
+        var fullScreen = panel.AddComponent<FullScreenOption>();
+        fullScreen.label = column.AddSetting("Full Screen", fullScreen, nameof(FullScreenOption.ChangeFullScreen));
         column.Add("Community Page", options, nameof(OptionMenu.OnClickFacebookButton));
         // Further rows of the options go here: column.AddSetting for a setting stepped in place,
         // column.AddPanel for a row that opens a panel of its own (made with MenuLooks.Panel under
