@@ -24,8 +24,11 @@ public sealed class SceneRenderer : IDisposable
     const int CullBack = 1;
     const int SweepEveryFrames = 120;
 
+    // Opaque meshes draw without the cutout (every picture with clear parts is transparent);
+    // transparent ones and particles with it.
     readonly SceneShader _shader = new();
-    readonly SceneShader _bakedShader = new(baked: true);
+    readonly SceneShader _opaqueShader = new(cutout: false);
+    readonly SceneShader _bakedShader = new(baked: true, cutout: false);
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
     readonly StaticBatcher _batcher = new();
@@ -63,6 +66,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         _particles.BeginFrame();
         _shader.Invalidate();
+        _opaqueShader.Invalidate();
         _bakedShader.Invalidate();
         var rendering = world.Rendering;
         if (StaticBatching) _batcher.Sync(rendering, FacingOfStaticViews(rendering.Cameras));
@@ -104,6 +108,7 @@ public sealed class SceneRenderer : IDisposable
         _particles.Dispose();
         _targets.Dispose();
         _shader.Dispose();
+        _opaqueShader.Dispose();
         _bakedShader.Dispose();
     }
 
@@ -342,7 +347,7 @@ public sealed class SceneRenderer : IDisposable
         var gpu = item.Chunk != null ? _meshes.Get(item.Chunk, _frame, item.BakedLight) : _meshes.Get(item.Mesh!, _frame, item.BakedLight);
         var parts = gpu.Parts;
         if (parts.Length == 0) return;
-        var shader = item.BakedLight ? _bakedShader : _shader;
+        var shader = item.BakedLight ? _bakedShader : item.Material.IsTransparent ? _shader : _opaqueShader;
         var texture = TextureOf(item.Material);
         shader.Apply(item.Material, texture);
         var model = RaylibSpace.Model(item.LocalToWorld);

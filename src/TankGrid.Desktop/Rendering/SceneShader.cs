@@ -76,8 +76,10 @@ sealed class SceneShader : IDisposable
         void main()
         {
             vec4 c = TEXTURE(texture0, fragTexCoord) * tint * fragColor;
+        #ifdef CUTOUT
             // Fully clear texels must not hide what lies behind them in the depth buffer.
             if (c.a < 0.004) discard;
+        #endif
             FRAG_COLOR = c;
         }
         """;
@@ -91,7 +93,11 @@ sealed class SceneShader : IDisposable
     /// For meshes whose light is already in their vertex colours (<see cref="LightFor"/>): the shader
     /// reads no normals, and such meshes are uploaded without them.
     /// </param>
-    public unsafe SceneShader(bool baked = false)
+    /// <param name="cutout">
+    /// Drops fully clear texels. Only pictures with clear parts need it; without it the software
+    /// renderer tests depth before shading a pixel, so floor hidden under blocks costs nothing.
+    /// </param>
+    public unsafe SceneShader(bool baked = false, bool cutout = true)
     {
         Baked = baked;
         bool es2 = Rlgl.GetVersion() == GlVersion.OpenGlEs20;
@@ -99,6 +105,7 @@ sealed class SceneShader : IDisposable
         string fragmentHead = es2
             ? "#version 100\nprecision mediump float;\n#define IN varying\n#define TEXTURE texture2D\n#define FRAG_COLOR gl_FragColor\n"
             : "#version 330\n#define IN in\n#define TEXTURE texture\nout vec4 finalColor;\n#define FRAG_COLOR finalColor\n";
+        if (cutout) fragmentHead += "#define CUTOUT\n";
         Shader = Raylib.LoadShaderFromMemory(vertexHead + (baked ? BakedVertexBody : LitVertexBody), fragmentHead + FragmentBody);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The scene shader did not compile; see the log above for the driver's message.");
