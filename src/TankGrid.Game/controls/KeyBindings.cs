@@ -21,14 +21,14 @@ public sealed class KeyBindings : SharedRecord<KeyBindings>
         KeyCode.H, KeyCode.Escape,
     ];
 
-    // The pad's face buttons fire and call the helper, Y opens the items, Start pauses; the items
-    // themselves are picked in the open menu with the mouse or the number keys.
+    // A and X fire, Y opens the items, the right shoulder calls the helper, Start pauses. B stays
+    // the pad's back key, as in the menus; the items themselves are picked in the open menu.
     static readonly KeyCode[] PadKeys =
     [
         KeyCode.GamepadDPadUp, KeyCode.GamepadDPadDown, KeyCode.GamepadDPadLeft, KeyCode.GamepadDPadRight,
-        KeyCode.GamepadA, KeyCode.GamepadB, KeyCode.GamepadY,
+        KeyCode.GamepadA, KeyCode.GamepadX, KeyCode.GamepadY,
         KeyCode.None, KeyCode.None, KeyCode.None, KeyCode.None, KeyCode.None, KeyCode.None,
-        KeyCode.GamepadX, KeyCode.GamepadStart,
+        KeyCode.GamepadRightShoulder, KeyCode.GamepadStart,
     ];
 
     // Up, down, left, right.

@@ -198,9 +198,9 @@ public sealed class FireButtonTests : IDisposable
     [Fact]
     public void TheKeyNamesAreThePadsButtonsWhileThePadIsUsedLast()
     {
-        _rig.Key(KeyCode.GamepadX, true);
+        _rig.Key(KeyCode.GamepadY, true);
         _rig.Frames();
-        Assert.Equal(("Pad A", "Pad B"), (_rig.A.keyNameLabel!.text, _rig.B.keyNameLabel!.text));
+        Assert.Equal(("Pad A", "Pad X"), (_rig.A.keyNameLabel!.text, _rig.B.keyNameLabel!.text));
         _rig.Key(KeyCode.Z, true);
         _rig.Frames();
         Assert.Equal(("Space", "X"), (_rig.A.keyNameLabel.text, _rig.B.keyNameLabel.text));
