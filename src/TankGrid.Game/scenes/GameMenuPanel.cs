@@ -60,11 +60,12 @@ public static class GameMenuPanel
     {
         var panel = MenuLooks.Panel(parent, "MainGameMenu");
         var card = MenuLooks.Card(panel, "Card", new Vector2(780f, 380f), new Vector2(0f, -60f), Depth, "Game Menu");
-        MoneyBar.Build(card.FindChild("Header")!, UIAnchor.Right, new Vector2(-16f, 0f));
-        hub.tankName = Text(card, "TankName", "", 22, UIAnchor.Top, new Vector2(-60f, -92f), Depth + 1, color: MenuLooks.ValueColor);
-        GameSceneMenus.Icon(card, "LifeIcon", ScreenIcons.Tank, 30f, Color.White, UIAnchor.Top, new Vector2(170f, -92f), Depth + 1);
-        hub.lifeLabel = Text(card, "LifeLabel", "", 22, UIAnchor.Top, new Vector2(192f, -92f), Depth + 1, pivotX: 0f);
-        hub.extraLifeLabel = Text(card, "ExtraLifeLabel", "", 18, UIAnchor.Top, new Vector2(192f, -118f), Depth + 1, pivotX: 0f, color: NewColor);
+        // One row under the title: the tank in use, the lives, the balances.
+        hub.tankName = Text(card, "TankName", "", 22, UIAnchor.TopLeft, new Vector2(30f, -92f), Depth + 1, pivotX: 0f, color: MenuLooks.ValueColor);
+        GameSceneMenus.Icon(card, "LifeIcon", ScreenIcons.Tank, 30f, Color.White, UIAnchor.Top, new Vector2(-30f, -92f), Depth + 1);
+        hub.lifeLabel = Text(card, "LifeLabel", "", 22, UIAnchor.Top, new Vector2(-8f, -92f), Depth + 1, pivotX: 0f);
+        hub.extraLifeLabel = Text(card, "ExtraLifeLabel", "", 18, UIAnchor.Top, new Vector2(-8f, -118f), Depth + 1, pivotX: 0f, color: NewColor);
+        MoneyBar.Build(card, UIAnchor.TopRight, new Vector2(-20f, -92f));
         var size = new Vector2(250f, 56f);
         var maps = MenuButton(card, "MapsButton", "Maps", size, UIAnchor.Center, new Vector2(-135f, 10f), Depth + 2, hub, nameof(GameMenuUI.LoadMapMenu));
         maps.normalColor = MenuLooks.AcceptColor;
@@ -81,7 +82,7 @@ public static class GameMenuPanel
     static SceneObject MapPanel(SceneObject parent, GameMenuUI hub)
     {
         var panel = MenuLooks.Panel(parent, "MapMenu");
-        panel.Transform.LocalPosition = new Vector3(0f, -40f, 0f);
+        panel.Transform.LocalPosition = new Vector3(0f, -55f, 0f);
         var select = panel.AddComponent<MapSelectMenu>();
         select.menu = hub;
         select.worldIndex = World;
