@@ -31,6 +31,10 @@ public sealed class GameMenuUI : Component
     /// <summary>Shows the panels; set in the scene, else made on the hub's object.</summary>
     public MenuSwitch? switcher;
 
+    int _shownLife = -1;
+    int _shownTank = -1;
+    int _shownTexts = -1;
+
     /// <summary>The panel shown now (or about to be), or none.</summary>
     public SceneObject? currentMenu => switcher?.currentMenu;
 
@@ -62,16 +66,34 @@ public sealed class GameMenuUI : Component
     protected override void Start()
     {
         GiftButton?.SetActive(true);
-        if (lifeLabel != null) lifeLabel.text = "x " + ItemState.share.life.ToString(CultureInfo.InvariantCulture);
         extraLifeLabel?.SceneObject.SetActive(false);
+        ShowLines();
     }
 
     protected override void OnEnable()
     {
         var bridge = DeviceCallManager.Setup();
         bridge.LoadAdReward();
+        ShowLines();
+    }
+
+    // The lives and the tank in use change in the panels (the shop, the tank selection) while the
+    // hub stands; their lines follow. PERF: a text is made only when what it shows changed.
+    protected override void Update()
+    {
         var other = OtherState.share;
-        if (tankName != null) tankName.text = World.Services.Localization.Get("Using : ") + other.GetTankName(other.selectedTank);
+        if (ItemState.share.life != _shownLife || other.selectedTank != _shownTank || World.Services.Localization.Version != _shownTexts) ShowLines();
+    }
+
+    void ShowLines()
+    {
+        var other = OtherState.share;
+        var texts = World.Services.Localization;
+        _shownLife = ItemState.share.life;
+        _shownTank = other.selectedTank;
+        _shownTexts = texts.Version;
+        if (lifeLabel != null) lifeLabel.text = "x " + _shownLife.ToString(CultureInfo.InvariantCulture);
+        if (tankName != null) tankName.text = texts.Get("Using : ") + other.GetTankName(_shownTank);
     }
 
     public void LoadMainGameMenu() => SwitchMenu(mainGameMenu);

@@ -237,6 +237,22 @@ public sealed class MapSelectMenuTests
     }
 
     [Fact]
+    public void The_hubs_lives_and_tank_follow_what_the_other_panels_change()
+    {
+        using var run = new MapSelectRun();
+        run.Do(run.Hub.LoadMainGameMenu);
+        Assert.Equal("x 1", run.Hub.lifeLabel!.text);
+        Assert.Equal("Using : Broken Tank", run.Hub.tankName!.text);
+
+        ItemState.share.life = 4;
+        OtherState.share.selectedTank = 2;
+        run.Host.Step();
+
+        Assert.Equal("x 4", run.Hub.lifeLabel.text);
+        Assert.Equal("Using : Power Tank", run.Hub.tankName.text);
+    }
+
+    [Fact]
     public void Map_squares_are_ordinary_buttons_the_focus_can_reach()
     {
         using var run = new MapSelectRun();
