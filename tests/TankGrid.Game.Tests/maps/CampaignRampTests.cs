@@ -33,11 +33,11 @@ public class CampaignRampTests
     }
 
     [Fact]
-    public void In_the_first_area_the_players_tanks_start_out_of_line_with_their_bases()
+    public void The_players_tanks_start_out_of_line_with_their_bases()
     {
-        // A new player fires from the spawn point before looking round; in line with the base, a
-        // miss or a turn of the stick shoots it.
-        Assert.All(Area(FirstArea), m =>
+        // A player fires from the spawn point before looking round, and the helper fires along its
+        // first leg; in line with the base, a miss or a turn shoots it.
+        Assert.All(SourceTree.Maps, m =>
         {
             foreach (var spawn in m.Map.playerLocation!)
             {

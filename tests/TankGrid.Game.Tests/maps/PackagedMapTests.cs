@@ -110,42 +110,63 @@ public partial class PackagedMapTests
         Assert.All(map.itemSequence!, item => Assert.InRange(item, 0, 9));
     }
 
+    /// <summary>The most cells of large blocks (steel, concrete, armour) a route from a spawn point to a base may have to shoot through.</summary>
+    const int MostLargeBlocksOnTheWay = 2;
+
     [Theory]
     [MemberData(nameof(Maps))]
-    public void Every_spawn_point_reaches_every_base_by_land_through_blocks_a_shell_clears(string name)
+    public void Every_spawn_point_reaches_every_base_by_land_through_at_most_two_large_blocks(string name)
     {
-        // Water stops tanks and large blocks hold out for several heavy shells; small blocks fall at
-        // a shot. A spawn point that reaches a base only across water or through large blocks is a
-        // player walled in, or a base no enemy can threaten.
+        // Water stops tanks for good; small blocks fall at a shot and large ones after several. A
+        // spawn point cut off by water is a player walled in or a base no enemy can threaten; a
+        // base may sit in steel, but no deeper than an enemy can wear away.
         var map = Load(name);
         var looks = BattlefieldLooks.Shared;
         foreach (var star in map.starLocation!)
         {
-            var reached = new bool[map.boardsizeX, map.boardsizeY];
-            var queue = new Queue<Location>();
+            // Fewest large blocks on a route from the base to each cell: a breadth-first search that
+            // takes cells behind no new large block first.
+            var cost = new int[map.boardsizeX, map.boardsizeY];
+            foreach (var cell in AllCells(map)) cost[cell.x, cell.y] = int.MaxValue;
+            var queue = new LinkedList<Location>();
             foreach (var cell in Cells(star))
             {
-                reached[cell.x, cell.y] = true;
-                queue.Enqueue(cell);
+                cost[cell.x, cell.y] = 0;
+                queue.AddLast(cell);
             }
             while (queue.Count > 0)
             {
-                var c = queue.Dequeue();
+                var c = queue.First!.Value;
+                queue.RemoveFirst();
                 foreach (var (dx, dy) in Steps)
                 {
                     int x = c.x + dx, y = c.y + dy;
-                    if (!map.Contains(x, y) || reached[x, y]) continue;
+                    if (!map.Contains(x, y)) continue;
                     var cell = map.map[x, y];
                     if (LandElement.IsWater(cell.LandLayer)) continue;
-                    if (cell.GroundLayer != 0 && looks.Block(cell.GroundLayer).IsLarge) continue;
-                    reached[x, y] = true;
-                    queue.Enqueue(new Location(x, y));
+                    bool large = cell.GroundLayer != 0 && looks.Block(cell.GroundLayer).IsLarge;
+                    int through = cost[c.x, c.y] + (large ? 1 : 0);
+                    if (through >= cost[x, y]) continue;
+                    cost[x, y] = through;
+                    if (large) queue.AddLast(new Location(x, y));
+                    else queue.AddFirst(new Location(x, y));
                 }
             }
             foreach (var (what, corner) in Squares(map))
             {
-                if (what != "base") Assert.True(reached[corner.x, corner.y], $"{name}: {what} at {corner} cannot reach the base at {star}");
+                if (what == "base") continue;
+                int needed = cost[corner.x, corner.y];
+                Assert.True(needed != int.MaxValue, $"{name}: {what} at {corner} cannot reach the base at {star} by land");
+                Assert.True(needed <= MostLargeBlocksOnTheWay, $"{name}: {what} at {corner} reaches the base at {star} only through {needed} large blocks");
             }
+        }
+    }
+
+    static IEnumerable<Location> AllCells(MapData map)
+    {
+        for (int y = 0; y < map.boardsizeY; y++)
+        {
+            for (int x = 0; x < map.boardsizeX; x++) yield return new Location(x, y);
         }
     }
 
