@@ -12,7 +12,7 @@ namespace TankGrid.Game.Scenes;
 /// </summary>
 public static class DailyGiftPanel
 {
-    static readonly Vector2 CardSize = new(760f, 540f);
+    static readonly Vector2 CardSize = new(760f, 520f);
     static readonly Vector2 ButtonSize = new(260f, 56f);
 
     /// <summary>

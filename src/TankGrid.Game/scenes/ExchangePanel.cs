@@ -31,7 +31,7 @@ public static class ExchangePanel
         var card = MenuPanelParts.Card(panel, CardSize, MenuPanelParts.GoldColor, "Exchange");
         MenuPanelParts.HeaderMoney(card);
         for (int i = 0; i < Trades.Length; i++) Row(card, menu, i);
-        menu.message = MenuPanelParts.Notice(card, new Vector2(60f, 40f));
+        menu.message = MenuPanelParts.Notice(card, new Vector2(60f, 36f));
         MenuPanelParts.Back(card);
         return menu;
     }

@@ -14,8 +14,8 @@ namespace TankGrid.Game.Scenes;
 /// </summary>
 public static class ItemShopPanel
 {
-    static readonly Vector2 CardSize = new(920f, 560f);
-    static readonly Vector2 TileSize = new(206f, 196f);
+    static readonly Vector2 CardSize = new(920f, 540f);
+    static readonly Vector2 TileSize = new(206f, 186f);
 
     // Name, picture, price and handler of each good, in the order shown.
     static readonly (string Name, ItemType Picture, int Price, string Method)[] Goods =
@@ -48,7 +48,7 @@ public static class ItemShopPanel
         menu.bridge = counts[5];
         menu.helper = counts[6];
         menu.life = counts[7];
-        menu.message = MenuPanelParts.Notice(card, new Vector2(0f, 40f));
+        menu.message = MenuPanelParts.Notice(card, new Vector2(60f, 36f));
         MenuPanelParts.Back(card);
         return menu;
     }
@@ -56,7 +56,7 @@ public static class ItemShopPanel
     static Label Tile(SceneObject card, ItemMenu menu, int index)
     {
         var (name, picture, price, method) = Goods[index];
-        var offset = new Vector2(-3 * 0.5f * 222f + index % 4 * 222f, -HeaderTop - TileSize.Y * 0.5f - index / 4 * (TileSize.Y + 14f));
+        var offset = new Vector2(-3 * 0.5f * 222f + index % 4 * 222f, -HeaderTop - TileSize.Y * 0.5f - index / 4 * (TileSize.Y + 12f));
         var tile = Box(card, "Good-" + name, TileSize, RowColor, UIAnchor.Top, offset, 11).SceneObject;
         var icon = Box(tile, "Picture", new Vector2(56f, 56f), Engine.Rendering.Color.White, UIAnchor.Top, new Vector2(-40f, -40f), 12);
         icon.spriteName = ItemSprites.NameOf(picture);

@@ -24,8 +24,8 @@ internal static class MenuPanelParts
     /// <summary>Height of the header strip.</summary>
     public const float HeaderHeight = 58f;
 
-    /// <summary>Where the cards stand: a little below the middle, leaving the hub's top line free.</summary>
-    public static readonly Vector2 CardOffset = new(0f, -20f);
+    /// <summary>Where the cards stand: below the middle, clear of the menu's title at the top of the screen.</summary>
+    public static readonly Vector2 CardOffset = new(0f, -70f);
 
     /// <summary>A card filling <paramref name="size"/> in the panel's middle: frame, face and header.</summary>
     public static SceneObject Card(SceneObject panel, Vector2 size, Color accent, string titleKey)
@@ -78,7 +78,7 @@ internal static class MenuPanelParts
 
     /// <summary>The button back to the hub, at the card's bottom-left corner.</summary>
     public static Button Back(SceneObject card) =>
-        Button(card, "BackButton", "Back", new Vector2(150f, 48f), UIAnchor.BottomLeft, new Vector2(95f, 40f), 12);
+        Button(card, "BackButton", "Back", new Vector2(150f, 48f), UIAnchor.BottomLeft, new Vector2(95f, 36f), 12);
 
     /// <summary>The notice line, empty until something is refused.</summary>
     public static Label Notice(SceneObject card, Vector2 offset)

@@ -14,9 +14,9 @@ namespace TankGrid.Game.Scenes;
 /// </summary>
 public static class TankSelectPanel
 {
-    static readonly Vector2 CardSize = new(900f, 620f);
-    static readonly Vector2 WindowCentre = new(0f, 10f);
-    static readonly Vector2 WindowSize = new(440f, 290f);
+    static readonly Vector2 CardSize = new(900f, 560f);
+    static readonly Vector2 WindowCentre = new(0f, 0f);
+    static readonly Vector2 WindowSize = new(440f, 246f);
 
     /// <summary>Where the stand stands: far from anything another camera of the scene looks at.</summary>
     static readonly Vector3 StandPlace = new(5000f, 0f, 0f);
@@ -47,8 +47,8 @@ public static class TankSelectPanel
         var card = MenuPanelParts.CardWithWindow(panel, CardSize, MenuPanelParts.GoldColor, "Choose Your Tank", WindowCentre, WindowSize);
         MenuPanelParts.HeaderMoney(card);
         float top = CardSize.Y * 0.5f;
-        menu.tankTitle = Text(card, "TankTitle", "", 32, UIAnchor.Center, new Vector2(0f, top - 95f), 12, color: MenuPanelParts.GoldColor);
-        menu.selectedTankNameLabel = Text(card, "SelectedTankName", "", 20, UIAnchor.Center, new Vector2(0f, top - 130f), 12, color: DimTextColor);
+        menu.tankTitle = Text(card, "TankTitle", "", 32, UIAnchor.Center, new Vector2(0f, top - 88f), 12, color: MenuPanelParts.GoldColor);
+        menu.selectedTankNameLabel = Text(card, "SelectedTankName", "", 20, UIAnchor.Center, new Vector2(0f, top - 120f), 12, color: DimTextColor);
 
         var windowTopLeft = WindowCentre + new Vector2(-WindowSize.X * 0.5f, WindowSize.Y * 0.5f);
         var lockIcon = MenuPanelParts.Icon(card, "LockIcon", LockPicture.Name, 52f, UIAnchor.Center, windowTopLeft + new Vector2(38f, -38f), 12);
@@ -60,16 +60,16 @@ public static class TankSelectPanel
         Arrow(card, menu, "PrevButton", "<", -1f, nameof(TankSelectMenu.PrevTank));
         Arrow(card, menu, "NextTankButton", ">", 1f, nameof(TankSelectMenu.NextTank));
 
-        float lines = WindowCentre.Y - WindowSize.Y * 0.5f - 26f;
+        float lines = WindowCentre.Y - WindowSize.Y * 0.5f - 22f;
         for (int i = 0; i < menu.message.Length; i++)
-            menu.message[i] = Text(card, "Message" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "", 20,
-                UIAnchor.Center, new Vector2(0f, lines - i * 26f), 12, color: DimTextColor);
+            menu.message[i] = Text(card, "Message" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "", 19,
+                UIAnchor.Center, new Vector2(0f, lines - i * 24f), 12, color: DimTextColor);
 
-        var select = Button(card, "SelectButton", "", new Vector2(250f, 54f), UIAnchor.Bottom, new Vector2(0f, 40f), 12, menu,
+        var select = Button(card, "SelectButton", "", new Vector2(250f, 54f), UIAnchor.Bottom, new Vector2(0f, 36f), 12, menu,
             nameof(TankSelectMenu.OnClickSelectButton));
         select.normalColor = MenuPanelParts.AcceptColor;
         menu.buttonLabel = Text(select.SceneObject, "Caption", "", 22, UIAnchor.Center, Vector2.Zero, 13);
-        var next = Button(card, "NextButton", "Choose Map", new Vector2(210f, 54f), UIAnchor.BottomRight, new Vector2(-125f, 40f), 12);
+        var next = Button(card, "NextButton", "Choose Map", new Vector2(210f, 54f), UIAnchor.BottomRight, new Vector2(-125f, 36f), 12);
         next.normalColor = MenuPanelParts.TicketButtonColor;
         menu.nextButton = next.SceneObject;
         MenuPanelParts.Back(card);
