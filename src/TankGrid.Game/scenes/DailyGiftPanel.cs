@@ -51,7 +51,7 @@ public static class DailyGiftPanel
         gift.message = Text(card, "GiftMessage", "", 34, UIAnchor.Top, new Vector2(-6f, -130f), 12, pivotX: 0f, color: MenuPanelParts.GoldColor);
         gift.timeLabel = Text(card, "TimeLabel", "", 40, UIAnchor.Top, new Vector2(0f, -130f), 12, color: MenuPanelParts.GoldColor);
         gift.message2 = Text(card, "FailureLine", "", 22, UIAnchor.Top, new Vector2(0f, -190f), 12, color: MenuPanelParts.RedColor);
-        var claim = Button(card, "ClaimButton", "", ButtonSize, UIAnchor.Top, new Vector2(0f, -246f), 12, gift, nameof(GiftMenu.OnClickGetBonus));
+        var claim = MenuPanelParts.MenuButton(card, "ClaimButton", "", ButtonSize, UIAnchor.Top, new Vector2(0f, -246f), 12, gift, nameof(GiftMenu.OnClickGetBonus));
         claim.normalColor = MenuPanelParts.AcceptColor;
         gift.button = claim;
         gift.buttonLabel = Text(claim.SceneObject, "Caption", "", 24, UIAnchor.Center, Vector2.Zero, 13);
@@ -70,11 +70,11 @@ public static class DailyGiftPanel
         var spot = Box(offer, "MessageSpot", Vector2.Zero, Color.Clear, UIAnchor.None, new Vector2(0f, -84f), 12).SceneObject;
         reward.icon = MenuPanelParts.Icon(spot, "RewardIcon", ScreenIcons.Coin, 48f, UIAnchor.None, new Vector2(-24f, -20f), 12);
         reward.message = Text(spot, "RewardMessage", "", 26, UIAnchor.None, Vector2.Zero, 12);
-        var watch = Button(offer, "WatchButton", "Watch Ad", ButtonSize, UIAnchor.None, new Vector2(0f, -150f), 12, reward,
+        var watch = MenuPanelParts.MenuButton(offer, "WatchButton", "Watch Ad", ButtonSize, UIAnchor.None, new Vector2(0f, -150f), 12, reward,
             nameof(RewardMenu.OnClickGetReward));
         watch.normalColor = MenuPanelParts.TicketButtonColor;
         reward.button = watch.SceneObject;
-        reward.exitButton = Button(offer, "ExitButton", "Exit", ButtonSize, UIAnchor.None, new Vector2(0f, -150f), 12).SceneObject;
+        reward.exitButton = MenuPanelParts.MenuButton(offer, "ExitButton", "Exit", ButtonSize, UIAnchor.None, new Vector2(0f, -150f), 12).SceneObject;
         reward.exitButton.SetActive(false);
 
         reward.unavailable = Text(place, "NoAdvert", "No Reward Ad", 22, UIAnchor.None, new Vector2(0f, -84f), 12, localize: true,

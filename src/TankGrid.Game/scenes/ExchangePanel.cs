@@ -45,7 +45,7 @@ public static class ExchangePanel
         Amount(row, "Pays", paysCoins, pays, -300f);
         Text(row, "Arrow", "=>", 26, UIAnchor.Center, new Vector2(-120f, 0f), 12, color: DimTextColor);
         Amount(row, "Receives", !paysCoins, receives, -60f);
-        var trade = Button(row, "Trade", "Exchange", new Vector2(190f, 56f), UIAnchor.Right, new Vector2(-110f, 0f), 12, menu, method);
+        var trade = MenuPanelParts.MenuButton(row, "Trade", "Exchange", new Vector2(190f, 56f), UIAnchor.Right, new Vector2(-110f, 0f), 12, menu, method);
         trade.normalColor = MenuPanelParts.AcceptColor;
     }
 

@@ -62,7 +62,7 @@ public static class ItemShopPanel
         icon.spriteName = ItemSprites.NameOf(picture);
         var count = Text(tile, "Count", "", 24, UIAnchor.Top, new Vector2(30f, -40f), 12, pivotX: 0f);
         Text(tile, "Name", name, 22, UIAnchor.Top, new Vector2(0f, -92f), 12, localize: true);
-        var buy = Button(tile, "Buy", "", new Vector2(176f, 52f), UIAnchor.Bottom, new Vector2(0f, 36f), 12, menu, method);
+        var buy = MenuPanelParts.MenuButton(tile, "Buy", "", new Vector2(176f, 52f), UIAnchor.Bottom, new Vector2(0f, 36f), 12, menu, method);
         buy.normalColor = MenuPanelParts.AcceptColor;
         MenuPanelParts.Icon(buy.SceneObject, "Coin", ScreenIcons.Coin, 32f, UIAnchor.Center, new Vector2(-40f, 0f), 13);
         Text(buy.SceneObject, "Price", price.ToString(CultureInfo.InvariantCulture), 22, UIAnchor.Center, new Vector2(-18f, 0f), 13, pivotX: 0f);

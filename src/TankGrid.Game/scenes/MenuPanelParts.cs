@@ -13,12 +13,11 @@ namespace TankGrid.Game.Scenes;
 /// </summary>
 internal static class MenuPanelParts
 {
-    public static readonly Color CardColor = new(0.08f, 0.09f, 0.12f, 0.94f);
-    public static readonly Color GoldColor = new(1f, 0.82f, 0.3f);
+    public static readonly Color GoldColor = MenuLooks.AccentColor;
     public static readonly Color BlueColor = new(0.45f, 0.75f, 1f);
     public static readonly Color RedColor = new(1f, 0.42f, 0.35f);
     public static readonly Color GreenColor = new(0.45f, 0.9f, 0.55f);
-    public static readonly Color AcceptColor = new(0.2f, 0.55f, 0.32f);
+    public static readonly Color AcceptColor = MenuLooks.AcceptColor;
     public static readonly Color TicketButtonColor = new(0.62f, 0.2f, 0.3f);
 
     /// <summary>Height of the header strip.</summary>
@@ -32,7 +31,7 @@ internal static class MenuPanelParts
     {
         var frame = Box(panel, "Card", size + new Vector2(4f, 4f), accent.WithAlpha(0.7f), UIAnchor.Center, CardOffset, 10);
         frame.raycastTarget = true;
-        Box(frame.SceneObject, "Face", size, CardColor, UIAnchor.Center, Vector2.Zero, 10);
+        Box(frame.SceneObject, "Face", size, MenuLooks.CardColor, UIAnchor.Center, Vector2.Zero, 10);
         Header(frame.SceneObject, size.X, accent, titleKey);
         return frame.SceneObject;
     }
@@ -76,9 +75,14 @@ internal static class MenuPanelParts
     public static MoneyDisplay HeaderMoney(SceneObject card) =>
         MoneyBar.Build(card.FindChild("Header")!, UIAnchor.Right, new Vector2(-16f, 0f));
 
+    /// <summary>A button with the menus' hover and press tints.</summary>
+    public static Button MenuButton(SceneObject parent, string name, string caption, Vector2 size, UIAnchor anchor, Vector2 offset,
+        int depth, Component? target = null, string? method = null) =>
+        MenuLooks.Style(Button(parent, name, caption, size, anchor, offset, depth, target, method));
+
     /// <summary>The button back to the hub, at the card's bottom-left corner.</summary>
     public static Button Back(SceneObject card) =>
-        Button(card, "BackButton", "Back", new Vector2(150f, 48f), UIAnchor.BottomLeft, new Vector2(95f, 36f), 12);
+        MenuButton(card, "BackButton", "Back", new Vector2(150f, 48f), UIAnchor.BottomLeft, new Vector2(95f, 36f), 12);
 
     /// <summary>The notice line, empty until something is refused.</summary>
     public static Label Notice(SceneObject card, Vector2 offset)
@@ -103,6 +107,6 @@ internal static class MenuPanelParts
     {
         if (x1 <= x0 || y1 <= y0) return;
         var centre = new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
-        Box(card, name, new Vector2(x1 - x0, y1 - y0), CardColor, UIAnchor.Center, CardOffset + centre, 10);
+        Box(card, name, new Vector2(x1 - x0, y1 - y0), MenuLooks.CardColor, UIAnchor.Center, CardOffset + centre, 10);
     }
 }

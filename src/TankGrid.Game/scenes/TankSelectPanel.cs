@@ -65,11 +65,11 @@ public static class TankSelectPanel
             menu.message[i] = Text(card, "Message" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "", 19,
                 UIAnchor.Center, new Vector2(0f, lines - i * 24f), 12, color: DimTextColor);
 
-        var select = Button(card, "SelectButton", "", new Vector2(250f, 54f), UIAnchor.Bottom, new Vector2(0f, 36f), 12, menu,
+        var select = MenuPanelParts.MenuButton(card, "SelectButton", "", new Vector2(250f, 54f), UIAnchor.Bottom, new Vector2(0f, 36f), 12, menu,
             nameof(TankSelectMenu.OnClickSelectButton));
         select.normalColor = MenuPanelParts.AcceptColor;
         menu.buttonLabel = Text(select.SceneObject, "Caption", "", 22, UIAnchor.Center, Vector2.Zero, 13);
-        var next = Button(card, "NextButton", "Choose Map", new Vector2(210f, 54f), UIAnchor.BottomRight, new Vector2(-125f, 36f), 12);
+        var next = MenuPanelParts.MenuButton(card, "NextButton", "Choose Map", new Vector2(210f, 54f), UIAnchor.BottomRight, new Vector2(-125f, 36f), 12);
         next.normalColor = MenuPanelParts.TicketButtonColor;
         menu.nextButton = next.SceneObject;
         MenuPanelParts.Back(card);
@@ -79,7 +79,7 @@ public static class TankSelectPanel
     static void Arrow(SceneObject card, TankSelectMenu menu, string name, string caption, float side, string method)
     {
         var offset = new Vector2(side * (WindowSize.X * 0.5f + 70f), WindowCentre.Y);
-        var button = Button(card, name, "", new Vector2(84f, 84f), UIAnchor.Center, offset, 12, menu, method);
+        var button = MenuPanelParts.MenuButton(card, name, "", new Vector2(84f, 84f), UIAnchor.Center, offset, 12, menu, method);
         Text(button.SceneObject, "Caption", caption, 44, UIAnchor.Center, Vector2.Zero, 13);
     }
 
