@@ -36,8 +36,8 @@ public static class DailyGiftPanel
         MenuPanelParts.HeaderMoney(card);
         Gift(card, gift);
         Box(card, "Divider", new Vector2(CardSize.X - 60f, 2f), RowColor, UIAnchor.Top, new Vector2(0f, -300f), 11);
-        Reward(card);
-        MenuPanelParts.Back(card);
+        Reward(card, panel);
+        MenuPanelParts.Back(card, panel);
         return gift;
     }
 
@@ -57,7 +57,7 @@ public static class DailyGiftPanel
         gift.buttonLabel = Text(claim.SceneObject, "Caption", "", 24, UIAnchor.Center, Vector2.Zero, 13);
     }
 
-    static void Reward(SceneObject card)
+    static void Reward(SceneObject card, SceneObject panel)
     {
         var place = Box(card, "Reward", Vector2.Zero, Color.Clear, UIAnchor.Top, new Vector2(0f, -300f), 11).SceneObject;
         var reward = place.AddComponent<RewardMenu>();
@@ -74,8 +74,10 @@ public static class DailyGiftPanel
             nameof(RewardMenu.OnClickGetReward));
         watch.normalColor = MenuPanelParts.TicketButtonColor;
         reward.button = watch.SceneObject;
-        reward.exitButton = MenuPanelParts.MenuButton(offer, "ExitButton", "Exit", ButtonSize, UIAnchor.None, new Vector2(0f, -150f), 12).SceneObject;
-        reward.exitButton.SetActive(false);
+        var exit = MenuPanelParts.MenuButton(offer, "ExitButton", "Exit", ButtonSize, UIAnchor.None, new Vector2(0f, -150f), 12);
+        MenuPanelParts.CallHub(exit, panel, nameof(GameMenuUI.LoadMainGameMenu));
+        exit.SceneObject.SetActive(false);
+        reward.exitButton = exit.SceneObject;
 
         reward.unavailable = Text(place, "NoAdvert", "No Reward Ad", 22, UIAnchor.None, new Vector2(0f, -84f), 12, localize: true,
             color: DimTextColor).SceneObject;

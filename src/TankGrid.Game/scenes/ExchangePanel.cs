@@ -32,7 +32,7 @@ public static class ExchangePanel
         MenuPanelParts.HeaderMoney(card);
         for (int i = 0; i < Trades.Length; i++) Row(card, menu, i);
         menu.message = MenuPanelParts.Notice(card, new Vector2(60f, 36f));
-        MenuPanelParts.Back(card);
+        MenuPanelParts.Back(card, panel);
         return menu;
     }
 

@@ -49,7 +49,7 @@ public static class ItemShopPanel
         menu.helper = counts[6];
         menu.life = counts[7];
         menu.message = MenuPanelParts.Notice(card, new Vector2(60f, 36f));
-        MenuPanelParts.Back(card);
+        MenuPanelParts.Back(card, panel);
         return menu;
     }
 

@@ -81,8 +81,22 @@ internal static class MenuPanelParts
         MenuLooks.Style(Button(parent, name, caption, size, anchor, offset, depth, target, method));
 
     /// <summary>The button back to the hub, at the card's bottom-left corner.</summary>
-    public static Button Back(SceneObject card) =>
-        MenuButton(card, "BackButton", "Back", new Vector2(150f, 48f), UIAnchor.BottomLeft, new Vector2(95f, 36f), 12);
+    public static Button Back(SceneObject card, SceneObject panel)
+    {
+        var button = MenuButton(card, "BackButton", "Back", new Vector2(150f, 48f), UIAnchor.BottomLeft, new Vector2(95f, 36f), 12);
+        CallHub(button, panel, nameof(GameMenuUI.LoadMainGameMenu));
+        return button;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="button"/> call <paramref name="method"/> of the game menu that holds
+    /// <paramref name="panel"/>; a panel outside a game menu has none to call.
+    /// </summary>
+    public static void CallHub(Button button, SceneObject panel, string method)
+    {
+        var hub = panel.GetComponentInParent<GameMenuUI>();
+        if (hub != null) button.clickCalls.Add(new ButtonCall(hub, method));
+    }
 
     /// <summary>The notice line, empty until something is refused.</summary>
     public static Label Notice(SceneObject card, Vector2 offset)

@@ -14,9 +14,9 @@ namespace TankGrid.Game.Scenes;
 /// </summary>
 public static class TankSelectPanel
 {
-    static readonly Vector2 CardSize = new(900f, 560f);
+    static readonly Vector2 CardSize = new(900f, 540f);
     static readonly Vector2 WindowCentre = new(0f, 0f);
-    static readonly Vector2 WindowSize = new(440f, 246f);
+    static readonly Vector2 WindowSize = new(440f, 236f);
 
     /// <summary>Where the stand stands: far from anything another camera of the scene looks at.</summary>
     static readonly Vector3 StandPlace = new(5000f, 0f, 0f);
@@ -71,8 +71,9 @@ public static class TankSelectPanel
         menu.buttonLabel = Text(select.SceneObject, "Caption", "", 22, UIAnchor.Center, Vector2.Zero, 13);
         var next = MenuPanelParts.MenuButton(card, "NextButton", "Choose Map", new Vector2(210f, 54f), UIAnchor.BottomRight, new Vector2(-125f, 36f), 12);
         next.normalColor = MenuPanelParts.TicketButtonColor;
+        MenuPanelParts.CallHub(next, panel, nameof(GameMenuUI.LoadMapMenu));
         menu.nextButton = next.SceneObject;
-        MenuPanelParts.Back(card);
+        MenuPanelParts.Back(card, panel);
         return menu;
     }
 
