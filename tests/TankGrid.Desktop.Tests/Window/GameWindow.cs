@@ -7,7 +7,9 @@ namespace TankGrid.Desktop.Tests.Window;
 /// The game running in its real window, driven from outside as a player would: real X pointer
 /// and key events through xdotool, and the window's pixels read back through ImageMagick's
 /// import. Positions are in the window's pixels (1280 x 720 unless the game changed its size).
-/// Every wait is for something seen on screen, with a generous limit, never a fixed pause.
+/// Every wait is for something seen on screen or said by the game, with a generous limit, never
+/// a fixed pause. The game runs on an X server of the test's own (<see cref="PrivateDisplay"/>),
+/// so no other test's window or pointer gets in the way.
 /// </summary>
 sealed class GameWindow : IDisposable
 {
@@ -19,9 +21,12 @@ sealed class GameWindow : IDisposable
     readonly string _shotFolder;
     int _shots;
 
-    GameWindow(Process process, string shotFolder)
+    readonly string _display;
+
+    GameWindow(Process process, string display, string shotFolder)
     {
         _process = process;
+        _display = display;
         _shotFolder = shotFolder;
     }
 
@@ -36,10 +41,9 @@ sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Starts the game with <paramref name="args"/> and waits for its window to show.</summary>
-    public static GameWindow Start(string shotFolder, params string[] args)
+    /// <summary>Starts the game on <paramref name="display"/> with <paramref name="args"/> and waits for its window to show.</summary>
+    public static GameWindow Start(PrivateDisplay display, string shotFolder, params string[] args)
     {
-        Display.Require();
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -48,13 +52,14 @@ sealed class GameWindow : IDisposable
         };
         start.ArgumentList.Add(typeof(Program).Assembly.Location);
         foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
         var process = Process.Start(start)!;
-        var window = new GameWindow(process, shotFolder);
+        var window = new GameWindow(process, display.Name, shotFolder);
         process.OutputDataReceived += (_, e) => window.Note(e.Data);
         process.ErrorDataReceived += (_, e) => window.Note(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        window.WindowId = window.WaitFor(() => FirstLine(Run("search", "--onlyvisible", "--pid", process.Id.ToString())), "its window");
+        window.WindowId = window.WaitFor(() => FirstLine(window.Run("search", "--onlyvisible", "--pid", process.Id.ToString())), "its window");
         return window;
     }
 
@@ -73,11 +78,13 @@ sealed class GameWindow : IDisposable
     public PngPicture Capture()
     {
         string path = Path.Combine(_shotFolder, $"shot-{_shots++:000}.png");
-        var import = Process.Start(new ProcessStartInfo("import", ["-window", WindowId, "-depth", "8", "PNG24:" + path])
+        var start = new ProcessStartInfo("import", ["-window", WindowId, "-depth", "8", "PNG24:" + path])
         {
             RedirectStandardError = true,
             UseShellExecute = false,
-        })!;
+        };
+        start.Environment["DISPLAY"] = _display;
+        var import = Process.Start(start)!;
         if (!import.WaitForExit(TimeSpan.FromSeconds(30)))
         {
             import.Kill();
@@ -143,14 +150,16 @@ sealed class GameWindow : IDisposable
         return line.Length > 0 ? line : null;
     }
 
-    static string Run(params string[] args)
+    string Run(params string[] args)
     {
-        var xdotool = Process.Start(new ProcessStartInfo("xdotool", args)
+        var start = new ProcessStartInfo("xdotool", args)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-        })!;
+        };
+        start.Environment["DISPLAY"] = _display;
+        var xdotool = Process.Start(start)!;
         string output = xdotool.StandardOutput.ReadToEnd();
         xdotool.WaitForExit();
         return output;

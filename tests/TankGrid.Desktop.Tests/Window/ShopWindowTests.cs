@@ -20,15 +20,15 @@ public class ShopWindowTests
     [Fact]
     public void A_power_up_bought_with_real_clicks_is_still_owned_after_the_game_is_killed_and_started_again()
     {
-        Display.Require();
         string folder = Directory.CreateTempSubdirectory("tankgrid-shop-window-").FullName;
+        using var display = PrivateDisplay.Start();
         try
         {
             string data = Path.Combine(folder, "data");
             Seed(data, coins: 140);
 
             PngPicture before, after;
-            using (var game = GameWindow.Start(folder, "--trace", "--data-dir", data))
+            using (var game = GameWindow.Start(display, folder, "--trace", "--data-dir", data))
             {
                 OpenShop(game);
                 before = game.Capture();
@@ -37,7 +37,7 @@ public class ShopWindowTests
                 Assert.Equal((3, 70), Stored(data));
             }
 
-            using (var game = GameWindow.Start(folder, "--trace", "--data-dir", data))
+            using (var game = GameWindow.Start(display, folder, "--trace", "--data-dir", data))
             {
                 OpenShop(game);
                 var shown = game.Capture();
