@@ -59,9 +59,9 @@ public class ShopWindowTests
     {
         game.WaitUntilAt("MainMenu/MainPanel");
         game.ClickHeld(PlayX, PlayY);
-        game.WaitUntilAt("MainMenu/GameMenu/GameMenuHub");
+        game.WaitUntilAt("MainMenu/GameMenu/MainGameMenu");
         game.Click(ItemShopX, ItemShopY);
-        game.WaitUntilAt("MainMenu/GameMenu/ItemPanel");
+        game.WaitUntilAt("MainMenu/GameMenu/ItemMenu");
         game.WaitUntilSeen(ShopShown, "the item shop's goods");
     }
 
