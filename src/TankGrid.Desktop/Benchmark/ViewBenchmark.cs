@@ -60,7 +60,9 @@ static class ViewBenchmark
             costs.Clear();
             int collections = GC.CollectionCount(0);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < MeasuredFrames; i++)
+            // The results screens that follow a battle's end are no battle frames: measuring stops there.
+            var game = world.Find("GameControl")?.GetComponent<GameControl>();
+            for (int i = 0; i < MeasuredFrames && game is { isPlaygame: true }; i++)
             {
                 long start = Stopwatch.GetTimestamp();
                 if (!host.RunFrame()) break;
@@ -69,9 +71,9 @@ static class ViewBenchmark
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             collections = GC.CollectionCount(0) - collections;
             output.WriteLine(string.Format(c,
-                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms, {3:0.#} managed bytes per frame ({4} over {5} frames, {6} gen-0 collections), {7} draw calls",
+                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms, {3:0.#} managed bytes per frame ({4} over {5} frames, {6} gen-0 collections), {7} draw calls{8}",
                 mode, costs.Percentile(0.5), costs.Percentile(0.99), costs.Count == 0 ? 0 : (double)bytes / costs.Count, bytes, costs.Count,
-                collections, host.Renderer.DrawCalls));
+                collections, host.Renderer.DrawCalls, costs.Count < MeasuredFrames ? "; the battle ended there" : ""));
         }
         return 0;
     }

@@ -9,8 +9,32 @@ sealed class LabelLayout
     public int FontGeneration = -1;
     public int LastUsedFrame;
 
-    /// <summary>Each line as zero-terminated UTF-8, ready for Raylib.</summary>
+    /// <summary>Each line as zero-terminated UTF-8, ready for Raylib (a buffer may run on past the zero).</summary>
     public readonly List<byte[]> Lines = new();
+
+    // Buffers of earlier lines, for the next text: a counter that changes with every kill lays
+    // itself out again without allocating.
+    readonly List<byte[]> _spare = new();
+
+    /// <summary>Forgets the lines, keeping their buffers.</summary>
+    public void ClearLines()
+    {
+        _spare.AddRange(Lines);
+        Lines.Clear();
+    }
+
+    /// <summary>A kept buffer of at least <paramref name="size"/> bytes, or a new one.</summary>
+    public byte[] LineBuffer(int size)
+    {
+        for (int i = 0; i < _spare.Count; i++)
+        {
+            var buffer = _spare[i];
+            if (buffer.Length < size) continue;
+            _spare.RemoveAt(i);
+            return buffer;
+        }
+        return new byte[size];
+    }
 
     /// <summary>Width of each line in UI units at the label's font size.</summary>
     public readonly List<float> Widths = new();

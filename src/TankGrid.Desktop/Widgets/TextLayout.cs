@@ -11,7 +11,7 @@ static class TextLayout
     /// <summary>Fills <paramref name="layout"/> for the text at <paramref name="fontSize"/> UI units; 0 wraps nothing.</summary>
     public static void Build(string text, FontSlot slot, float fontSize, float wrapWidth, LabelLayout layout)
     {
-        layout.Lines.Clear();
+        layout.ClearLines();
         layout.Widths.Clear();
         float scale = fontSize / FontSlot.BaseSize;
         float spacing = slot.SpacingPerPixel * fontSize;
@@ -98,8 +98,9 @@ static class TextLayout
     static void Emit(string text, int start, int end, FontSlot slot, float scale, float spacing, LabelLayout layout)
     {
         var span = text.AsSpan(start, end - start);
-        var bytes = new byte[Encoding.UTF8.GetByteCount(span) + 1];
-        Encoding.UTF8.GetBytes(span, bytes);
+        var bytes = layout.LineBuffer(Encoding.UTF8.GetByteCount(span) + 1);
+        int written = Encoding.UTF8.GetBytes(span, bytes);
+        Array.Clear(bytes, written, bytes.Length - written);
         layout.Lines.Add(bytes);
         layout.Widths.Add(Measure(text, start, end, slot, scale, spacing));
     }

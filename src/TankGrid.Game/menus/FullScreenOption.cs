@@ -15,8 +15,9 @@ public sealed class FullScreenOption : Component
 
     public void ChangeFullScreen()
     {
+        // No size: leaving full screen brings back the window as it was before.
         var device = World.Services.Device;
-        device.SetWindowResolution(device.WindowWidth, device.WindowHeight, !device.IsFullScreen);
+        device.SetWindowResolution(0, 0, !device.IsFullScreen);
     }
 
     protected override void OnEnable() => _shown = null;
