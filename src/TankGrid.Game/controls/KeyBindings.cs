@@ -98,7 +98,7 @@ public sealed class KeyBindings : SharedRecord<KeyBindings>
     }
 
     /// <summary>The bindings as stored: "Action=Key" pairs joined by ",".</summary>
-    public string ToText()
+    string ToText()
     {
         var text = new StringBuilder();
         for (int i = 0; i < Actions.Length; i++)
@@ -113,7 +113,7 @@ public sealed class KeyBindings : SharedRecord<KeyBindings>
     /// Reads stored bindings; null when the text is not a whole, sound set (each action once, known
     /// names, keys that may be bound or are the action's default, no key twice).
     /// </summary>
-    public static KeyCode[]? Parse(string text)
+    static KeyCode[]? Parse(string text)
     {
         var keys = new KeyCode[Actions.Length];
         var seen = new bool[Actions.Length];

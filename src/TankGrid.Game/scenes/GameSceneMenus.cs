@@ -109,6 +109,8 @@ internal static class GameSceneMenus
         var offset = new Vector2(-200f + index % 3 * 200f, -112f - index / 3 * 92f);
         var button = KeyButton(panel, "Item-" + caption, caption, new Vector2(184f, 78f), UIAnchor.Top, offset, 12,
             game, method, BattleAction.Item1 + index);
+        // The items have no pad buttons of their own: with a pad the focus walks over the open menu.
+        if (button.button != null) button.button.navigable = true;
         // Shown in the menu's own shade when out of stock, not the toolkit's light grey.
         if (button.button != null) button.button.disabledColor = DisabledItemColor;
         var captionLabel = button.SceneObject.FindChild("Caption")?.GetComponent<Label>();

@@ -267,6 +267,24 @@ public sealed class BattleScreenControlTests
     }
 
     [Fact]
+    public void WithAPadYOpensTheItemsAndTheFocusPicksOne()
+    {
+        using var run = new BattleScreenRun();
+        run.Start();
+        ItemState.share.repair = 2;
+        ItemState.share.bomb = 1;
+        run.Press(KeyCode.GamepadY);
+        Assert.Same(run.Screen.ItemMenu, run.Screen.currentMenu);
+
+        // The first press shows the focus on the first item, the next moves it; A uses the focused one.
+        run.Press(KeyCode.GamepadDPadRight);
+        run.Press(KeyCode.GamepadDPadRight);
+        run.Press(KeyCode.GamepadA);
+        Assert.Equal((2, 0), (ItemState.share.repair, ItemState.share.bomb));
+        Assert.Null(run.Screen.currentMenu);
+    }
+
+    [Fact]
     public void TheItemMenuEnablesOwnedItemsAndNamesTheirKeysOnly()
     {
         using var run = new BattleScreenRun();
