@@ -35,6 +35,8 @@ public sealed class MapPictureCache : Component
     /// <summary>The drawer of new pictures; none leaves every picture to the kept files.</summary>
     public MapPictureMaker? maker;
 
+    static readonly object FileWrites = new();
+
     readonly Dictionary<string, (string Fingerprint, Texture2D Texture)> _known = new(StringComparer.Ordinal);
     readonly List<(string MapName, string Fingerprint, Task<(int Width, int Height, byte[] Pixels, Dictionary<string, string> Notes)?> Reading, Action<MapPictureStatus, Texture2D?> Shown)> _reading = new();
     readonly ConcurrentQueue<string> _problems = new();
@@ -146,13 +148,19 @@ public sealed class MapPictureCache : Component
         Interlocked.Increment(ref _writing);
         Task.Run(() =>
         {
-            string temporary = path + ".tmp";
+            // The process number in the temporary name tells a start's sweep whose file it is.
+            string temporary = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 var notes = new Dictionary<string, string> { [FingerprintNote] = picture.Fingerprint };
-                File.WriteAllBytes(temporary, PngFile.Encode(picture.Width, picture.Height, picture.Pixels!, notes));
-                File.Move(temporary, path, overwrite: true);
+                byte[] png = PngFile.Encode(picture.Width, picture.Height, picture.Pixels!, notes);
+                // Two scenes of one run may keep the same map's picture at once; one writes at a time.
+                lock (FileWrites)
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                    File.WriteAllBytes(temporary, png);
+                    File.Move(temporary, path, overwrite: true);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
