@@ -107,8 +107,19 @@ public sealed partial class GameControl
             for (int level = 0; level <= top; level++) result.Add((type, level, copies));
         }
         AddAllLevels(result, models, state.tankType);
-        if (state.helperCount > 0 || itemState.helper > 0) AddAllLevels(result, models, state.helperType);
+        if (state.helperCount > 0 || itemState.helper > 0 || DropsHelpers()) AddAllLevels(result, models, state.helperType);
         return result;
+    }
+
+    // A field item of extra helpers brings the helper in mid-battle; its models are made before.
+    bool DropsHelpers()
+    {
+        var items = map?.itemSequence ?? [];
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i] - 1 == (int)GameDefine.ItemType.AddHelper) return true;
+        }
+        return false;
     }
 
     static void AddAllLevels(List<(int type, int level, int copies)> result, TankManager models, int type)

@@ -80,6 +80,11 @@ public sealed class Autopilot : Component
     int _nodeX = -10, _nodeY = -10;
     // The way out of a shell's lane, kept until the tank is out of it.
     bool _searchAvoidsLanes;
+    // The road's last step, kept between plans.
+    int _plannedMove = AutopilotHands.Released;
+    bool _dodgedLastTick;
+    const int PlanTicks = 2;
+
     // How long the stick has been held the same way, and where the tank stood when that was last looked at.
     int _heldTicks;
     Vector3 _heldFrom;
@@ -141,6 +146,7 @@ public sealed class Autopilot : Component
             return Tick;
         }
         var field = _field ??= new AutopilotField(_game.map.boardsizeX, _game.map.boardsizeY);
+        Matrix4x4.Invert(_game.display.SpecialLayer.LocalToWorld, out _toField);
         if (_tick % FieldRefreshTicks == 1 || _tick < 3) ReadField(field, tank);
         _here = Local(tank.Transform.Position);
         _heading = Heading.Normalize(tank.tankDirection);
@@ -152,7 +158,10 @@ public sealed class Autopilot : Component
         UseItems(field);
         int move = AutopilotHands.Released;
         bool danger = TryMeetDanger(field, out move);
-        if (!danger) move = ChooseMove(field);
+        // Roads are planned ten times a second; a dodge is looked for at every tick.
+        if (!danger) move = _tick % PlanTicks == 0 || _dodgedLastTick ? ChooseMove(field) : _plannedMove;
+        if (!danger) _plannedMove = move;
+        _dodgedLastTick = danger;
         if (move != _hands.stick || move < 0)
         {
             _heldTicks = 0;
@@ -185,7 +194,10 @@ public sealed class Autopilot : Component
         intent = "idle";
     }
 
-    Vector3 Local(Vector3 world) => _game.display!.SpecialLayer.InverseTransformPoint(world) with { Z = 0f };
+    // The battlefield's frame, taken once a tick: everything the autopilot reads is placed in it.
+    Matrix4x4 _toField = Matrix4x4.Identity;
+
+    Vector3 Local(Vector3 world) => Vector3.Transform(world, _toField) with { Z = 0f };
 
     // ---- seeing -------------------------------------------------------------------------
 
@@ -609,12 +621,17 @@ public sealed class Autopilot : Component
         int bestDistance = AutopilotField.Unreachable, bx = 0, by = 0, face = -1;
         for (int d = 0; d < 4; d++)
         {
-            for (int k = 2; k <= ShotReach; k++)
+            bool vertical = d is 0 or 2;
+            float lane = vertical ? ex + 0.5f : ey + 0.5f;
+            for (int k = 1; k <= ShotReach; k++)
             {
                 int x = ex + AutopilotField.StepX(d) * k, y = ey + AutopilotField.StepY(d) * k;
                 if (!field.Contains(x, y)) break;
-                if (!field.Fits(x, y)) continue;
-                if (field.BlocksBetween(AutopilotField.Centre(x, y), enemy) > 0) break;
+                // The shot from there crosses one more row (or column) of cells at each step out:
+                // the one just short of the place's own two.
+                int crossed = vertical ? (d == 0 ? y - 1 : y + 2) : (d == 3 ? x - 1 : x + 2);
+                if (field.ShotBlockedAt(vertical, lane, crossed)) break;
+                if (k < 2 || !field.Fits(x, y)) continue;
                 int dist = field.DistanceTo(x, y);
                 if (dist == AutopilotField.Unreachable) continue;
                 if (d == gun) dist += 10;
@@ -776,7 +793,8 @@ public sealed class Autopilot : Component
     {
         var panel = _game.control?.controlUI;
         if (panel == null) return;
-        var aim = Aim();
+        // An empty gun has nothing to decide: the sweep waits for a charged button.
+        var aim = _hands.Charged(0) || _hands.Charged(1) ? Aim() : Shot.None;
         // Clearing a block may not cost the shot an enemy would need a moment later.
         bool fireA = aim != Shot.None && Cool(panel, panel.bulletHeat[0] * (aim == Shot.Block ? 2 : 1));
         _hands.Fire(0, fireA);

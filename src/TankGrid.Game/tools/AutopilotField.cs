@@ -23,6 +23,9 @@ public sealed class AutopilotField
     readonly bool[] _water;
     readonly bool[] _baseCell;
     readonly bool[] _lane;
+    readonly bool[] _fits;
+    bool _fitsCrossWater;
+    bool _fitsStale = true;
     readonly int[] _distance;
     readonly int[] _from;
     readonly int[] _queue;
@@ -36,6 +39,7 @@ public sealed class AutopilotField
         _water = new bool[cells];
         _baseCell = new bool[cells];
         _lane = new bool[cells];
+        _fits = new bool[cells];
         _distance = new int[cells];
         _from = new int[cells];
         _queue = new int[cells];
@@ -57,6 +61,7 @@ public sealed class AutopilotField
         _block[i] = block;
         _water[i] = water;
         _baseCell[i] = baseCell;
+        _fitsStale = true;
     }
 
     public bool IsBlock(int x, int y) => Contains(x, y) && _block[y * _width + x];
@@ -69,7 +74,24 @@ public sealed class AutopilotField
     }
 
     /// <summary>A tank fits on the node: its four cells are open.</summary>
-    public bool Fits(int x, int y) => CellOpen(x, y) && CellOpen(x + 1, y) && CellOpen(x, y + 1) && CellOpen(x + 1, y + 1);
+    public bool Fits(int x, int y)
+    {
+        if (!Contains(x, y)) return false;
+        if (_fitsStale || _fitsCrossWater != canCrossWater) WorkOutFits();
+        return _fits[y * _width + x];
+    }
+
+    // PERF: once per change of the cells, not per question.
+    void WorkOutFits()
+    {
+        for (int y = 0; y < _height; y++)
+        {
+            for (int x = 0; x < _width; x++)
+                _fits[y * _width + x] = CellOpen(x, y) && CellOpen(x + 1, y) && CellOpen(x, y + 1) && CellOpen(x + 1, y + 1);
+        }
+        _fitsCrossWater = canCrossWater;
+        _fitsStale = false;
+    }
 
     /// <summary>The node whose centre is nearest to a point of the battlefield.</summary>
     public static (int X, int Y) NodeAt(Vector3 local) => ((int)MathF.Floor(local.X), (int)MathF.Floor(local.Y));
@@ -105,15 +127,20 @@ public sealed class AutopilotField
         }
     }
 
-    // The shell's line meets a block in the cell row (or column) it reaches at this step.
-    bool LineBlocked(bool vertical, float lane, int nodeAlong, int d)
+    // The shell's line meets a block in the cell row (or column) it reaches at this step: a
+    // node's leading cells, the farther of its two rows.
+    bool LineBlocked(bool vertical, float lane, int nodeAlong, int d) => ShotBlockedAt(vertical, lane, d is 0 or 3 ? nodeAlong + 1 : nodeAlong);
+
+    /// <summary>
+    /// A shot along the line <paramref name="lane"/> (an x for a shot up or down, else a y) meets a
+    /// block in cell row (or column) <paramref name="along"/>.
+    /// </summary>
+    public bool ShotBlockedAt(bool vertical, float lane, int along)
     {
-        // A node's leading cells: the shell enters the farther of its two rows at each step.
-        int at = d is 0 or 3 ? nodeAlong + 1 : nodeAlong;
         int first = (int)MathF.Floor(lane - ShellHalfWidth + 0.5f), last = (int)MathF.Floor(lane + ShellHalfWidth + 0.5f);
         for (int l = first; l <= last; l++)
         {
-            if (vertical ? IsBlock(l, at) : IsBlock(at, l)) return true;
+            if (vertical ? IsBlock(l, along) : IsBlock(along, l)) return true;
         }
         return false;
     }
