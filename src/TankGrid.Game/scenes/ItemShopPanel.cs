@@ -37,7 +37,7 @@ public static class ItemShopPanel
         var menu = panel.AddComponent<ItemMenu>();
         var card = MenuPanelParts.Card(panel, CardSize, MenuPanelParts.BlueColor, "Item Shop");
         MenuPanelParts.HeaderMoney(card);
-        ItemSprites.Register(panel.World);
+        ItemSprites.AddTo(panel);
         var counts = new Label[Goods.Length];
         for (int i = 0; i < Goods.Length; i++) counts[i] = Tile(card, menu, i);
         menu.powerUp = counts[0];
@@ -59,7 +59,7 @@ public static class ItemShopPanel
         var offset = new Vector2(-3 * 0.5f * 222f + index % 4 * 222f, -HeaderTop - TileSize.Y * 0.5f - index / 4 * (TileSize.Y + 12f));
         var tile = Box(card, "Good-" + name, TileSize, RowColor, UIAnchor.Top, offset, 11).SceneObject;
         var icon = Box(tile, "Picture", new Vector2(56f, 56f), Engine.Rendering.Color.White, UIAnchor.Top, new Vector2(-40f, -40f), 12);
-        icon.spriteName = ItemSprites.NameOf(picture);
+        icon.spriteName = ItemLooks.SpriteName(picture);
         var count = Text(tile, "Count", "", 24, UIAnchor.Top, new Vector2(30f, -40f), 12, pivotX: 0f);
         Text(tile, "Name", name, 22, UIAnchor.Top, new Vector2(0f, -92f), 12, localize: true);
         var buy = MenuPanelParts.MenuButton(tile, "Buy", "", new Vector2(176f, 52f), UIAnchor.Bottom, new Vector2(0f, 36f), 12, menu, method);

@@ -5,28 +5,24 @@ using TankGrid.Game.Content;
 
 namespace TankGrid.Game.Scenes;
 
-/// <summary>The field items' pictures as widget sprites, for the screens that sell or show items.</summary>
-internal static class ItemSprites
+/// <summary>
+/// Gives a panel that sells items the field items' pictures as sprites. Painting them costs tens
+/// of milliseconds, too much for the menu's start: it begins on a worker thread when the panel is
+/// built, and the sprites are added when the panel is first shown.
+/// </summary>
+internal sealed class ItemSprites : Component
 {
-    static readonly string[] Names = MakeNames();
-
-    public static string NameOf(ItemType kind) => Names[(int)kind];
-
-    /// <summary>Adds the pictures the world's sprite library does not have yet.</summary>
-    public static void Register(World world)
+    /// <summary>Puts the sprites on <paramref name="panel"/>'s first showing and starts painting them now.</summary>
+    public static void AddTo(SceneObject panel)
     {
-        var library = UIRegistry.Of(world).sprites;
-        var looks = ItemLooks.Shared;
-        for (int i = 0; i < Names.Length; i++)
-        {
-            if (!library.Contains(Names[i])) library.Add(Names[i], looks.Picture((ItemType)i));
-        }
+        panel.AddComponent<ItemSprites>();
+        // The battle uses the same pictures; whoever asks first waits for the one painting.
+        _ = Task.Run(static () => ItemLooks.Shared);
     }
 
-    static string[] MakeNames()
+    protected override void OnEnable()
     {
-        var names = new string[ItemLooks.ItemKinds];
-        for (int i = 0; i < names.Length; i++) names[i] = "Item-" + ((ItemType)i).ToString();
-        return names;
+        var library = UIRegistry.Of(World).sprites;
+        if (!library.Contains(ItemLooks.SpriteName(ItemType.Coins))) ItemLooks.Shared.AddSprites(library);
     }
 }
