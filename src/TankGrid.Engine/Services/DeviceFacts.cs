@@ -98,12 +98,15 @@ public sealed class HeadlessDeviceFacts : DeviceFacts
     /// <summary>How many times the window size was set.</summary>
     public int WindowResolutionRequests { get; private set; }
 
-    /// <summary>Applies the size at once, as a window manager that grants every request would.</summary>
+    /// <summary>Applies the size at once, as a window manager that grants every request would; no size keeps the window's.</summary>
     public override void SetWindowResolution(int width, int height, bool fullScreen)
     {
         WindowResolutionRequests++;
-        WindowWidth = width;
-        WindowHeight = height;
+        if (width > 0 && height > 0)
+        {
+            WindowWidth = width;
+            WindowHeight = height;
+        }
         IsFullScreen = fullScreen;
     }
 

@@ -151,6 +151,30 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void TheFullScreenRowSwitchesTheWindowAndFollowsWhateverSwitchedIt()
+    {
+        using var run = new MainMenuRun();
+        var menu = run.Menu;
+        menu.LoadOptionMenu();
+        run.RunSeconds(0.3f);
+        var row = menu.optionMenu!.GetComponent<FullScreenOption>()!;
+        Assert.Equal("Full Screen Off", row.label!.text);
+
+        run.Click(menu.optionMenu, "Full-ScreenButton");
+        Assert.True(run.Device.IsFullScreen);
+        Assert.Equal("Full Screen On", row.label.text);
+        // Leaving asks for no size: the window comes back as it was.
+        run.Click(menu.optionMenu, "Full-ScreenButton");
+        Assert.False(run.Device.IsFullScreen);
+        Assert.Equal((1280, 720), (run.Device.WindowWidth, run.Device.WindowHeight));
+
+        // F11 in the host switches it behind the row's back; the row shows it.
+        run.Device.IsFullScreen = true;
+        run.RunSeconds(0.1f);
+        Assert.Equal("Full Screen On", row.label.text);
+    }
+
+    [Fact]
     public void ReviewAndMoreGamesOpenTheStorePage()
     {
         using var run = new MainMenuRun();
