@@ -22,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     readonly FrameFault _fault = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly WindowKeeper _window;
+    readonly Audio.RaylibAudio _audio;
     int _appliedFrameRate = int.MinValue;
     bool _appliedVSync;
     bool _focused = true;
@@ -57,10 +58,13 @@ public sealed class DesktopHost : IDisposable
         Renderer = new SceneRenderer();
         // The widget layer over the scene, and the sound; both are parts of every frame.
         AddPart(new Widgets.WidgetRenderer());
-        AddPart(new Audio.RaylibAudio());
+        AddPart(_audio = new Audio.RaylibAudio());
     }
 
     public World World => _world;
+
+    /// <summary>Loads the game's sounds now rather than at their first play mid-battle.</summary>
+    public void PrepareSounds(IReadOnlyList<TankGrid.Engine.Audio.AudioClip> clips) => _audio.Prepare(clips);
     public SceneRenderer Renderer { get; }
 
     /// <summary>Frames run so far.</summary>

@@ -2,6 +2,7 @@ using TankGrid.Desktop.Benchmark;
 using TankGrid.Engine.Scene;
 using TankGrid.Engine.Storage;
 using TankGrid.Game;
+using TankGrid.Game.Content.Sounds;
 using TankGrid.Game.Scenes;
 using TankGrid.Game.Tools;
 
@@ -76,6 +77,7 @@ public static class Program
         });
         if (commandLine.Trace) host.AddPart(new PlaceTrace(Console.Out));
         if (commandLine.InputLogPath is { } inputLog) host.AddPart(new InputLog(inputLog));
+        host.PrepareSounds(SoundLibrary.Shared.All);
         // With the window open, so the saved state comes up on the real device facts.
         if (battle is { } map)
         {

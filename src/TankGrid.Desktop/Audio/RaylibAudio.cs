@@ -68,16 +68,25 @@ public sealed class RaylibAudio : IAudioBackend, IDesktopPart, IDisposable
         }
     }
 
+    /// <summary>
+    /// Loads clips ahead of their first play, so a battle's first explosion converts no samples
+    /// (and allocates nothing) in the frame it happens.
+    /// </summary>
+    public void Prepare(IReadOnlyList<AudioClip> clips)
+    {
+        Open();
+        if (!_ready) return;
+        for (int i = 0; i < clips.Count; i++)
+        {
+            if (clips[i].SampleCount > 0) SoundsOf(clips[i]);
+        }
+    }
+
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         Open();
         if (!_ready || clip.SampleCount == 0) return 0;
-        if (!_clips.TryGetValue(clip, out var sounds))
-        {
-            sounds = new ClipSounds(clip);
-            _clips.Add(clip, sounds);
-            if (!sounds.IsValid) Console.Error.WriteLine($"warning: the clip '{clip.Name}' could not be loaded; it plays silent.");
-        }
+        var sounds = SoundsOf(clip);
         if (!sounds.IsValid) return 0;
         int slot = FreeSlot();
         if (slot < 0) return 0;
@@ -139,6 +148,15 @@ public sealed class RaylibAudio : IAudioBackend, IDesktopPart, IDisposable
         _world = world;
         Open();
         AudioSystem.Of(world).backend = this;
+    }
+
+    ClipSounds SoundsOf(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var sounds)) return sounds;
+        sounds = new ClipSounds(clip);
+        _clips.Add(clip, sounds);
+        if (!sounds.IsValid) Console.Error.WriteLine($"warning: the clip '{clip.Name}' could not be loaded; it plays silent.");
+        return sounds;
     }
 
     void Open()

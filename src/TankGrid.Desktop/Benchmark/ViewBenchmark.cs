@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using TankGrid.Engine.Scene;
 using TankGrid.Game;
+using TankGrid.Game.Content.Sounds;
 using TankGrid.Game.Scenes;
 using TankGrid.Game.Tools;
 
@@ -43,6 +44,7 @@ static class ViewBenchmark
         SceneCatalog.Register(world);
         world.Scenes.Register(GameScene.SceneName, static w => Autopilot.Attach(GameScene.Create(w)));
         using var host = new DesktopHost(world, new DesktopHostOptions { FrameStats = true });
+        host.PrepareSounds(SoundLibrary.Shared.All);
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(c, "view benchmark: Map-00-000-00 at Crazy Level, autopilot at the controls, {0} x {1}, {2} frames per view after {3} of warm-up",
             Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), MeasuredFrames, WarmupFrames));
