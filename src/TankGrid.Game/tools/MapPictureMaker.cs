@@ -35,9 +35,11 @@ public sealed class MapPictureMaker : Component
     static readonly Lazy<Mesh[]> Markers = new(BuildMarkers);
 
     readonly Queue<(string MapName, Action<MapPicture> Done)> _requests = new();
-    MapDisplay _display = null!;
-    Camera _camera = null!;
-    SceneObject _floor = null!;
+    int _width;
+    int _height;
+    MapDisplay? _display;
+    Camera? _camera;
+    SceneObject? _floor;
     bool _noRenderer;
     bool _running;
 
@@ -48,51 +50,62 @@ public sealed class MapPictureMaker : Component
     public bool showSpawnMarkers;
 
     /// <summary>The picture size in pixels.</summary>
-    public int Width => _camera.TargetTexture!.Width;
+    public int Width => _width;
 
-    public int Height => _camera.TargetTexture!.Height;
+    public int Height => _height;
 
     /// <summary>Requests not answered yet.</summary>
     public int Pending => _requests.Count;
 
-    /// <summary>A maker of pictures of <paramref name="width"/> x <paramref name="height"/> pixels on an object of its own.</summary>
+    /// <summary>
+    /// A maker of pictures of <paramref name="width"/> x <paramref name="height"/> pixels on an
+    /// object of its own. Its stage is built with the first request, so a scene that may never ask
+    /// (a menu the player does not open) pays nothing for it.
+    /// </summary>
     public static MapPictureMaker Create(World world, int width, int height, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var looks = BattlefieldLooks.Shared;
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         MapPictureMaker maker = null!;
         world.Build(() =>
         {
             var root = new SceneObject("MapPictures", world);
             if (parent != null) root.Transform.SetParent(parent);
-            var stage = new SceneObject("Stage", world) { Layer = PictureLayer };
-            stage.Transform.SetParent(root.Transform);
-            stage.Transform.LocalPosition = StagePosition;
-
-            var display = new BattlefieldTemplates(looks).CreateMapDisplay(world, isEditMode: true, stage.Transform);
-
-            // The editor's battlefield leaves the plain floor out; one quad under the field shows it.
-            var floor = new SceneObject("Floor", world) { Layer = PictureLayer, IsStatic = false };
-            floor.Transform.SetParent(stage.Transform);
-            var floorRenderer = floor.AddComponent<MeshRenderer>();
-            floorRenderer.Mesh = FloorQuad;
-            floorRenderer.Material = new Material("PictureFloor") { Color = looks.PlainFloorColor, Shading = Shading.Lit };
-
-            var cameraObject = new SceneObject("PictureCamera", world) { Layer = PictureLayer };
-            cameraObject.Transform.SetParent(stage.Transform);
-            var camera = cameraObject.AddComponent<Camera>();
-            camera.CullingMask = 1 << PictureLayer;
-            camera.ClearMode = CameraClear.SolidColor;
-            camera.BackgroundColor = looks.BackdropColor;
-            camera.TargetTexture = new RenderTarget(width, height);
-
             maker = root.AddComponent<MapPictureMaker>();
-            maker._display = display;
-            maker._camera = camera;
-            maker._floor = floor;
-            floor.SetActive(false);
+            maker._width = width;
+            maker._height = height;
         });
         return maker;
+    }
+
+    void BuildStage()
+    {
+        var looks = BattlefieldLooks.Shared;
+        World.Build(() =>
+        {
+            var stage = new SceneObject("Stage", World) { Layer = PictureLayer };
+            stage.Transform.SetParent(Transform);
+            stage.Transform.LocalPosition = StagePosition;
+
+            _display = new BattlefieldTemplates(looks).CreateMapDisplay(World, isEditMode: true, stage.Transform);
+
+            // The editor's battlefield leaves the plain floor out; one quad under the field shows it.
+            _floor = new SceneObject("Floor", World) { Layer = PictureLayer };
+            _floor.Transform.SetParent(stage.Transform);
+            var floorRenderer = _floor.AddComponent<MeshRenderer>();
+            floorRenderer.Mesh = FloorQuad;
+            floorRenderer.Material = new Material("PictureFloor") { Color = looks.PlainFloorColor, Shading = Shading.Lit };
+            _floor.SetActive(false);
+
+            var cameraObject = new SceneObject("PictureCamera", World) { Layer = PictureLayer };
+            cameraObject.Transform.SetParent(stage.Transform);
+            _camera = cameraObject.AddComponent<Camera>();
+            _camera.CullingMask = 1 << PictureLayer;
+            _camera.ClearMode = CameraClear.SolidColor;
+            _camera.BackgroundColor = looks.BackdropColor;
+            _camera.TargetTexture = new RenderTarget(_width, _height);
+        });
     }
 
     /// <summary>
@@ -161,6 +174,7 @@ public sealed class MapPictureMaker : Component
             else if (_noRenderer) picture = MapPicture.Undrawn(mapName, fingerprint);
             else
             {
+                if (_display == null) BuildStage();
                 string? error = Stage(mapName, out var data);
                 if (error != null) picture = MapPicture.Failed(mapName, fingerprint, error);
                 else drawing = Draw(mapName, fingerprint, data!, result => picture = result);
@@ -187,20 +201,21 @@ public sealed class MapPictureMaker : Component
     protected override void OnDisable()
     {
         _running = false;
-        if (_display.data != null) Unstage();
+        if (_display?.data != null) Unstage();
     }
 
     IEnumerator Draw(string mapName, string fingerprint, MapData data, Action<MapPicture> result)
     {
-        var target = _camera.TargetTexture!;
-        FieldCamera.Fit(_camera, data.boardsizeX, data.boardsizeY, (float)target.Width / target.Height);
+        var camera = _camera!;
+        var target = camera.TargetTexture!;
+        FieldCamera.Fit(camera, data.boardsizeX, data.boardsizeY, (float)target.Width / target.Height);
         var backdrop = BattlefieldLooks.Shared.BackdropColor;
-        _camera.BackgroundColor = transparentBackground ? Color.Black : backdrop;
+        camera.BackgroundColor = transparentBackground ? Color.Black : backdrop;
         byte[]? onBlack = null;
         for (int pass = 0; pass < (transparentBackground ? 2 : 1); pass++)
         {
             int version = target.RenderedVersion;
-            _camera.Render();
+            camera.Render();
             int waited = 0;
             while (target.RenderedVersion == version)
             {
@@ -217,7 +232,7 @@ public sealed class MapPictureMaker : Component
             if (pass == 0)
             {
                 onBlack = (byte[])target.Pixels.Clone();
-                _camera.BackgroundColor = Color.White;
+                camera.BackgroundColor = Color.White;
             }
         }
         var pixels = (byte[])target.Pixels.Clone();
@@ -238,27 +253,31 @@ public sealed class MapPictureMaker : Component
             return e.Message;
         }
         if (data == null) return $"The map '{mapName}' is not among the game's maps or the saved ones.";
-        _display.SetupMap(data);
+        var display = _display!;
+        var floor = _floor!;
+        display.SetupMap(data);
         if (data.starLocation != null)
         {
             foreach (var star in data.starLocation)
             {
-                if (data.Contains(star.x, star.y)) _display.PlaceStarBase(star);
+                if (data.Contains(star.x, star.y)) display.PlaceStarBase(star);
             }
         }
         if (showSpawnMarkers) PlaceMarkers(data);
-        _floor.Transform.LocalPosition = new Vector3((data.boardsizeX - 1) * 0.5f, (data.boardsizeY - 1) * 0.5f, 0.01f);
-        _floor.Transform.LocalScale = new Vector3(data.boardsizeX, data.boardsizeY, 1f);
-        _floor.SetActive(true);
-        _display.SceneObject.SetLayerRecursively(PictureLayer);
+        floor.Transform.LocalPosition = new Vector3((data.boardsizeX - 1) * 0.5f, (data.boardsizeY - 1) * 0.5f, 0.01f);
+        floor.Transform.LocalScale = new Vector3(data.boardsizeX, data.boardsizeY, 1f);
+        floor.SetActive(true);
+        display.SceneObject.SetLayerRecursively(PictureLayer);
         return null;
     }
 
     void Unstage()
     {
-        _display.Clear();
-        _display.data = null;
-        _floor.SetActive(false);
+        var display = _display!;
+        var floor = _floor!;
+        display.Clear();
+        display.data = null;
+        floor.SetActive(false);
     }
 
     void PlaceMarkers(MapData data)
@@ -272,9 +291,10 @@ public sealed class MapPictureMaker : Component
     void PlaceMarker(MapData data, Location cell, Mesh mesh, float heading)
     {
         if (!data.Contains(cell.x, cell.y)) return;
+        var display = _display!;
         var marker = new SceneObject("Marker", World) { Layer = PictureLayer };
-        marker.Transform.SetParent(_display.SpecialLayer);
-        marker.Transform.LocalPosition = _display.SpecialElementPosition(cell);
+        marker.Transform.SetParent(display.SpecialLayer);
+        marker.Transform.LocalPosition = display.SpecialElementPosition(cell);
         marker.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, heading * MathF.PI / 180f);
         var renderer = marker.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
