@@ -1,12 +1,14 @@
 using TankGrid.Engine.Scene;
 using TankGrid.Game;
+using TankGrid.Game.Scenes;
 
 namespace TankGrid.Desktop;
 
 /// <summary>
-/// Prints where the player is whenever it changes: the scene, then the panel each shown menu shows,
-/// outer menus first (for example "at: MainMenu/GameMenu/MapMenu", "at: GameScene/QuitMenu"). For
-/// scripts and tests that drive the window and need to know where their keys landed.
+/// Prints where the player is whenever it changes: the scene (a battle with its map), then the
+/// panel each shown menu shows, outer menus first: "at: MainMenu/GameMenu/MapPanel",
+/// "at: GameScene(Map-00-000-00)/QuitMenu". For scripts and tests that drive the window and need
+/// to know where their keys and clicks landed.
 /// </summary>
 sealed class PlaceTrace : IDesktopPart
 {
@@ -14,6 +16,8 @@ sealed class PlaceTrace : IDesktopPart
     readonly List<MenuSwitch> _switches = new();
     readonly List<GameUIControl> _screens = new();
     readonly System.Text.StringBuilder _place = new();
+    World? _world;
+    bool _sceneChanged = true;
     string _scene = "";
     string _last = "";
 
@@ -21,16 +25,21 @@ sealed class PlaceTrace : IDesktopPart
 
     public void AfterUpdate(World world)
     {
-        string scene = world.Scenes.ActiveScene;
-        if (!ReferenceEquals(scene, _scene) || _switches.Exists(static s => s.IsDestroyed)) Find(world, scene);
-        _place.Clear().Append(scene);
+        if (_world != world)
+        {
+            _world = world;
+            world.Scenes.Loaded += _ => _sceneChanged = true;
+        }
+        if (_sceneChanged) Find(world);
+        _place.Clear().Append(_scene);
         foreach (var menus in _switches)
         {
-            if (menus.SceneObject.ActiveInHierarchy && menus.currentMenu is { ActiveSelf: true } panel) _place.Append('/').Append(panel.Name);
+            if (!menus.IsDestroyed && menus.SceneObject.ActiveInHierarchy && menus.currentMenu is { ActiveSelf: true } panel)
+                _place.Append('/').Append(panel.Name);
         }
         foreach (var screen in _screens)
         {
-            if (screen.currentMenu is { ActiveSelf: true } menu) _place.Append('/').Append(menu.Name);
+            if (!screen.IsDestroyed && screen.currentMenu is { ActiveSelf: true } menu) _place.Append('/').Append(menu.Name);
         }
         // PERF: compared in place; a text is made only when the place changed.
         if (_place.Equals(_last.AsSpan())) return;
@@ -39,9 +48,11 @@ sealed class PlaceTrace : IDesktopPart
     }
 
     // Outer menus come first: the objects are walked from the roots down.
-    void Find(World world, string scene)
+    void Find(World world)
     {
-        _scene = scene;
+        _sceneChanged = false;
+        _scene = world.Scenes.ActiveScene;
+        if (_scene == GameScene.SceneName) _scene += "(" + PlayingState.share.mapName + ")";
         _switches.Clear();
         _screens.Clear();
         foreach (var root in world.Roots)

@@ -74,6 +74,12 @@ public sealed class MainMenuUI : Component
     protected override void Update()
     {
         if (World.Services.Input.BackKeyDown) switcher?.GoBack();
+        // The game menu's panels use the whole screen and carry headers of their own.
+        if (title != null && gameMenu != null)
+        {
+            bool show = currentMenu != gameMenu;
+            if (title.SceneObject.ActiveSelf != show) title.SceneObject.SetActive(show);
+        }
     }
 
     public void LoadGameMenu() => SwitchMenu(gameMenu);

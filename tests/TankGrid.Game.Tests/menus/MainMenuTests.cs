@@ -111,8 +111,11 @@ public class MainMenuTests
         run.Press(KeyCode.Escape);
         Assert.True(hub.ActiveSelf);
         Assert.True(menu.gameMenu.ActiveSelf);
+        // The game menu has the screen to itself: no title over its panels.
+        Assert.False(menu.title!.SceneObject.ActiveSelf);
         run.Press(KeyCode.Escape);
         Assert.True(menu.mainMenu!.ActiveSelf);
+        Assert.True(menu.title.SceneObject.ActiveSelf);
     }
 
     [Fact]
