@@ -15,16 +15,35 @@ public class MenuWindowTests
     // button, the main panel's Play button, and the pause menu's Exit button over the playing area.
     const string Script = """
         set -u
+        # An X server of the run's own, on a display number drawn at random and kept only once a
+        # client reaches it there at the run's screen size: other runs on the machine may be
+        # starting servers at the same moment. No reset when the probe lets go: a server resetting
+        # refuses the game's connection.
+        xvfb=""
+        for try in 1 2 3 4 5 6 7 8; do
+            n=$((200 + RANDOM % 700))
+            Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp -noreset >"$DIR/xvfb.log" 2>&1 &
+            xvfb=$!
+            for i in $(seq 1 50); do
+                [ "$(DISPLAY=":$n" xdotool getdisplaygeometry 2>/dev/null)" = "1280 720" ] && break
+                kill -0 $xvfb 2>/dev/null || break
+                sleep 0.1
+            done
+            [ "$(DISPLAY=":$n" xdotool getdisplaygeometry 2>/dev/null)" = "1280 720" ] && break
+            kill $xvfb 2>/dev/null; wait $xvfb 2>/dev/null; xvfb=""
+        done
+        [ -n "$xvfb" ] || exit 2
+        export DISPLAY=":$n"
         dotnet "$GAME" --data-dir "$DIR/data" --trace >"$DIR/trace.txt" 2>"$DIR/game.log" &
         pid=$!
         step=0
-        finish() { kill $pid 2>/dev/null; wait $pid 2>/dev/null; exit $1; }
+        finish() { kill $pid 2>/dev/null; wait $pid 2>/dev/null; kill $xvfb 2>/dev/null; wait $xvfb 2>/dev/null; exit $1; }
         # Waits until the game says it is at that place (the last line of the trace), up to 60 s.
         at() {
             step=$((step + 1))
             for i in $(seq 1 600); do
                 [ "$(tail -n 1 "$DIR/trace.txt" 2>/dev/null)" = "at: $1" ] && { echo "step $step: $1"; return; }
-                kill -0 $pid 2>/dev/null || { echo "step $step: the game ended before $1"; finish $((10 + step)); }
+                kill -0 $pid 2>/dev/null || { echo "step $step: the game ended before $1 (server alive: $(kill -0 $xvfb 2>/dev/null && echo yes || echo no), reached: $(xdotool getdisplaygeometry 2>&1))"; finish $((10 + step)); }
                 sleep 0.1
             done
             echo "step $step: never at $1"; finish $((10 + step))
@@ -64,13 +83,13 @@ public class MenuWindowTests
         {
             string script = Path.Combine(folder, "menus.sh");
             File.WriteAllText(script, Script);
-            var start = new ProcessStartInfo("xvfb-run")
+            var start = new ProcessStartInfo("bash")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", script }) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(script);
             start.Environment["GAME"] = typeof(Program).Assembly.Location;
             start.Environment["DIR"] = folder;
             using var process = Process.Start(start)!;
@@ -88,8 +107,9 @@ public class MenuWindowTests
             }
             string trace = File.Exists(Path.Combine(folder, "trace.txt")) ? File.ReadAllText(Path.Combine(folder, "trace.txt")) : "";
             string log = File.Exists(Path.Combine(folder, "game.log")) ? File.ReadAllText(Path.Combine(folder, "game.log")) : "";
+            string server = File.Exists(Path.Combine(folder, "xvfb.log")) ? File.ReadAllText(Path.Combine(folder, "xvfb.log")) : "";
             Assert.True(process.ExitCode == 0,
-                $"exit code {process.ExitCode}; steps:\n{await stdout}\ntrace:\n{trace}\nscript:\n{await stderr}\ngame:\n{log}");
+                $"exit code {process.ExitCode}; steps:\n{await stdout}\ntrace:\n{trace}\nscript:\n{await stderr}\ngame:\n{log}\nX server:\n{server}");
         }
         finally
         {
