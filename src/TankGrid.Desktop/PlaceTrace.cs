@@ -6,7 +6,7 @@ namespace TankGrid.Desktop;
 
 /// <summary>
 /// Prints where the player is whenever it changes: the scene (a battle with its map), then the
-/// panel each shown menu shows, outer menus first: "at: MainMenu/GameMenu/MapPanel",
+/// panel each shown menu shows, outer menus first: "at: MainMenu/GameMenu/MapMenu",
 /// "at: GameScene(Map-00-000-00)/QuitMenu". For scripts and tests that drive the window and need
 /// to know where their keys and clicks landed.
 /// </summary>

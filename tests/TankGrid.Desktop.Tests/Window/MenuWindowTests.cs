@@ -58,12 +58,12 @@ public class MenuWindowTests
         click 640 378
         at "MainMenu/MainPanel"
         click 640 320
-        at "MainMenu/GameMenu/GameMenuHub"
+        at "MainMenu/GameMenu/MainGameMenu"
         # Moving the mouse off the buttons; then the keys' focus: the first key shows it on the top
         # left button (Maps), Enter presses it.
         xdotool mousemove --window "$wid" 5 5
         press Down; press Return
-        at "MainMenu/GameMenu/MapPanel"
+        at "MainMenu/GameMenu/MapMenu"
         # The focus lands on the area arrow above the squares: down to the first row, then left to map 1.
         press Down; for i in 1 2 3 4 5; do press Left; done; press Return
         at "GameScene(Map-00-000-00)"
