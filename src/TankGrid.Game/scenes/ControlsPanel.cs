@@ -7,8 +7,9 @@ namespace TankGrid.Game.Scenes;
 
 /// <summary>
 /// The options' controls panel: a card over the menu with a row per battle action in two columns
-/// (steering, weapons, items and helper at the left; pause and the six items at the right), a
-/// line for what happened, and "Reset to defaults" and "Back" under them.
+/// (steering, weapons, items and helper at the left; pause and the six items at the right), each
+/// with its key and, dim, its pad button; a line for what happened, and "Reset to defaults" and
+/// "Back" under them.
 /// </summary>
 public static class ControlsPanel
 {
@@ -45,7 +46,12 @@ public static class ControlsPanel
             var row = card.AddComponent<ControlsRow>();
             row.action = action;
             row.menu = menu;
-            menu.keyLabels[(int)action] = (i < LeftRows ? left : right).AddSetting(ControlsMenu.Captions[(int)action], row, nameof(ControlsRow.Choose));
+            var key = (i < LeftRows ? left : right).AddSetting(ControlsMenu.Captions[(int)action], row, nameof(ControlsRow.Choose));
+            menu.keyLabels[(int)action] = key;
+            // The pad's button for the action, fixed, dim beside the key.
+            string pad = KeyCaption.PadName(KeyBindings.PadKey(action));
+            if (pad.Length > 0)
+                Text(key.Transform.Parent!.SceneObject, "PadKey", pad, 18, UIAnchor.Center, new Vector2(40f, 0f), Depth + 3, localize: true, color: DimTextColor);
         }
         menu.message = Text(card, "Message", "", 20, UIAnchor.Center, new Vector2(0f, FirstRow - LeftRows * RowStep - 6f), Depth + 2,
             localize: true, color: MenuLooks.ValueColor);
