@@ -1,3 +1,4 @@
+using TankGrid.Engine.Input;
 using TankGrid.Engine.Scene;
 
 namespace TankGrid.Engine.Hosting;
@@ -19,6 +20,19 @@ public sealed class HeadlessHost
     {
         World.Tick(FrameSeconds);
         World.EndFrame();
+    }
+
+    /// <summary>Presses a key as a player would: one frame with it down, one with it up.</summary>
+    public void PressKey(KeyCode key)
+    {
+        var input = World.Services.Input;
+        input.BeginFrame();
+        input.SetKey(key, true);
+        Step();
+        input.BeginFrame();
+        input.SetKey(key, false);
+        Step();
+        input.BeginFrame();
     }
 
     public void RunFrames(int frames)

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace TankGrid.Desktop.Tests.Window;
 
 /// <summary>
@@ -81,35 +79,9 @@ public class MenuWindowTests
         string folder = Directory.CreateTempSubdirectory("tankgrid-menu-window-").FullName;
         try
         {
-            string script = Path.Combine(folder, "menus.sh");
-            File.WriteAllText(script, Script);
-            var start = new ProcessStartInfo("bash")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(script);
-            start.Environment["GAME"] = typeof(Program).Assembly.Location;
-            start.Environment["DIR"] = folder;
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-            try
-            {
-                await process.WaitForExitAsync(limit.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the menu run did not end within five minutes");
-            }
-            string trace = File.Exists(Path.Combine(folder, "trace.txt")) ? File.ReadAllText(Path.Combine(folder, "trace.txt")) : "";
-            string log = File.Exists(Path.Combine(folder, "game.log")) ? File.ReadAllText(Path.Combine(folder, "game.log")) : "";
-            string server = File.Exists(Path.Combine(folder, "xvfb.log")) ? File.ReadAllText(Path.Combine(folder, "xvfb.log")) : "";
-            Assert.True(process.ExitCode == 0,
-                $"exit code {process.ExitCode}; steps:\n{await stdout}\ntrace:\n{trace}\nscript:\n{await stderr}\ngame:\n{log}\nX server:\n{server}");
+            var (exitCode, steps, errors) = await WindowScript.RunAsync(folder, Script, TimeSpan.FromMinutes(5));
+            Assert.True(exitCode == 0, $"exit code {exitCode}; steps:\n{steps}\ntrace:\n{WindowScript.Read(folder, "trace.txt")}\nscript:\n{errors}"
+                + $"\ngame:\n{WindowScript.Read(folder, "game.log")}\nX server:\n{WindowScript.Read(folder, "xvfb.log")}");
         }
         finally
         {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace TankGrid.Desktop.Tests.Window;
 
 /// <summary>
@@ -41,33 +39,9 @@ public class ShortPressTests
         string folder = Directory.CreateTempSubdirectory("tankgrid-presses-").FullName;
         try
         {
-            string script = Path.Combine(folder, "presses.sh");
-            File.WriteAllText(script, Script);
-            var start = new ProcessStartInfo("bash")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(script);
-            start.Environment["GAME"] = typeof(Program).Assembly.Location;
-            start.Environment["DIR"] = folder;
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(3));
-            try
-            {
-                await process.WaitForExitAsync(limit.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the press run did not end within three minutes");
-            }
-            string log = File.Exists(Path.Combine(folder, "game.log")) ? File.ReadAllText(Path.Combine(folder, "game.log")) : "";
-            string counts = await stdout;
-            Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}; counts:\n{counts}\nscript:\n{await stderr}\ngame:\n{log}");
+            var (exitCode, counts, errors) = await WindowScript.RunAsync(folder, Script, TimeSpan.FromMinutes(3));
+            string log = WindowScript.Read(folder, "game.log");
+            Assert.True(exitCode == 0, $"exit code {exitCode}; counts:\n{counts}\nscript:\n{errors}\ngame:\n{log}");
             Assert.Contains("key K 100", counts);
             Assert.Contains("mouse 0 100", counts);
         }

@@ -45,17 +45,7 @@ internal sealed class BattleScreenRun : BattleWorld
     public GameUIControl Screen => Game.control!;
 
     /// <summary>One frame with the key down, one with it up.</summary>
-    public void Press(KeyCode key)
-    {
-        var input = World.Services.Input;
-        input.BeginFrame();
-        input.SetKey(key, true);
-        Host.Step();
-        input.BeginFrame();
-        input.SetKey(key, false);
-        Host.Step();
-        input.BeginFrame();
-    }
+    public void Press(KeyCode key) => Host.PressKey(key);
 
     /// <summary>The progress of a world at the current difficulty, read from its file as a screen reads it.</summary>
     public StageData Progress(int worldID) => new(worldID);

@@ -48,14 +48,7 @@ internal sealed class MainMenuRun : IDisposable
     /// <summary>One frame with the key down, one with it up, then the switch's delay.</summary>
     public void Press(KeyCode key)
     {
-        var input = World.Services.Input;
-        input.BeginFrame();
-        input.SetKey(key, true);
-        Host.Step();
-        input.BeginFrame();
-        input.SetKey(key, false);
-        Host.Step();
-        input.BeginFrame();
+        Host.PressKey(key);
         RunSeconds(0.3f);
     }
 
