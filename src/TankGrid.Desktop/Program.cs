@@ -29,7 +29,8 @@ public static class Program
         {
             // Headless modes first: they must not load the window's library at all.
             if (commandLine.Simulate != null) return SimulateCommand.Run(commandLine, Console.Out, Console.Error, !Console.IsErrorRedirected);
-            if (commandLine.CampaignReport) return CampaignReportCommand.Run(commandLine, Console.Out, Console.Error, !Console.IsErrorRedirected);
+            if (commandLine.CampaignReport)
+                return ServerCollector.RunAgainUnderIt(args) ?? CampaignReportCommand.Run(commandLine, Console.Out, Console.Error, !Console.IsErrorRedirected);
             if (commandLine.BenchmarkBattle) return BattleBenchmarkCommand.Run(commandLine, Console.Out);
             if (commandLine.BenchmarkMenu) return MenuBenchmark.Run(commandLine);
             if (commandLine.BenchmarkViews) return ViewBenchmark.Run(Console.Out);

@@ -56,11 +56,14 @@ public sealed class Autopilot : Component
     // Off a node's centre line by more than this, the tank first slides back onto it.
     const float LaneSlack = 0.18f;
     // The map is read again every this many ticks (a block shot away, a river crossed).
-    const int FieldRefreshTicks = 4;
+    const int FieldRefreshTicks = 3;
     // Ticks between two uses of an item, as a player's thumb needs.
-    const int ItemPauseTicks = 20;
+    const int ItemPauseTicks = 10;
 
-    static readonly WaitSeconds Tick = Wait.Seconds(ComputerControl.timeConst);
+    /// <summary>How often the autopilot looks and moves its hands: a player's reaction, a tenth of a second.</summary>
+    public const float TickSeconds = 0.1f;
+
+    static readonly WaitSeconds Tick = Wait.Seconds(TickSeconds);
 
     GameControl _game = null!;
     TankControl _slot = null!;
@@ -83,12 +86,12 @@ public sealed class Autopilot : Component
     // The road's last step, kept between plans.
     int _plannedMove = AutopilotHands.Released;
     bool _dodgedLastTick;
-    const int PlanTicks = 2;
+    const int PlanTicks = 1;
 
     // How long the stick has been held the same way, and where the tank stood when that was last looked at.
     int _heldTicks;
     Vector3 _heldFrom;
-    const int StuckTicks = 5;
+    const int StuckTicks = 3;
     // The sideways step out of a threatening lane, kept while the same lane threatens.
     int _dodge = -1;
     int _dodgeAxis;
@@ -137,7 +140,7 @@ public sealed class Autopilot : Component
 
     object? Think()
     {
-        // PERF: every 0.05 s of the battle; lists and arrays are reused, nothing allocated.
+        // PERF: every tenth of a second of the battle; lists and arrays are reused, nothing allocated.
         _tick++;
         var tank = _slot.tank;
         if (!_slot.hasTank || tank == null || _game.display == null || _game.map == null || !_game.isPlaygame)

@@ -19,9 +19,7 @@ public sealed class CampaignWinnableTests : IDisposable
     /// </summary>
     static readonly HashSet<(int Map, bool Advance)> NotWonYet =
     [
-        (22, false), (22, true), (23, false), (25, false), (25, true), (26, true), (27, false), (28, true), (29, true), (33, false),
-        (34, true), (35, true), (36, true), (37, true), (39, true), (40, false), (40, true), (42, false), (42, true), (44, true), (45, false),
-        (45, true), (46, false), (46, true), (47, false), (47, true), (48, false), (48, true), (49, false), (49, true),
+        (23, false), (28, true), (31, true), (34, true), (46, true),
     ];
 
     public CampaignWinnableTests() => RunRecords.ForgetAll();
