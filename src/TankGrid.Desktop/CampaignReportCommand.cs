@@ -87,7 +87,7 @@ public static class CampaignReportCommand
             battles, result.WallSeconds, result.Workers, result.WallSeconds > 0 ? battles / result.WallSeconds : 0);
         yield return string.Format(c, "speed on one core: {0:0}x real time (each battle's set-up and tear-down included)", result.SpeedPerCore);
         yield return string.Format(c, "speed of the whole report: {0:0}x real time ({1:0} s of battle)", result.SpeedOverall, result.SimulatedSeconds);
-        yield return $"machine load: {loadBefore} before, {loadAfter} after";
+        yield return $"machine load: {loadBefore} before, {loadAfter} after; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} garbage collector";
     }
 
     static string Heading(CampaignResult result, CampaignKit kit, IEnumerable<string> performance)

@@ -1,3 +1,4 @@
+using TankGrid.Desktop.Tests.Window;
 using TankGrid.Game.Tools;
 
 namespace TankGrid.Desktop.Tests;
@@ -85,6 +86,24 @@ public class CampaignReportCommandTests
             Assert.Equal(3, csv.Length);
             Assert.StartsWith("map,file,mode,difficulty,battles,won,win rate,", csv[0]);
             Assert.Contains("# Campaign report: world 0, stocked kit", File.ReadAllText(Path.Combine(reports, "campaign-world-00-stocked.md")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Started_as_a_player_starts_the_game_the_report_runs_under_the_server_collector()
+    {
+        string folder = Directory.CreateTempSubdirectory("tankgrid-report-").FullName;
+        try
+        {
+            var (exitCode, output) = GameProcess.Run("--campaign-report", "--maps", "0-0", "--seeds", "1", "--difficulty", "4", "--kit", "fresh", "--out", folder);
+
+            Assert.True(exitCode == 0, output);
+            Assert.Contains("server garbage collector", output);
+            Assert.True(File.Exists(Path.Combine(folder, "campaign-world-00-fresh.csv")), output);
         }
         finally
         {
