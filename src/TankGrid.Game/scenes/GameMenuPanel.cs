@@ -59,7 +59,7 @@ public static class GameMenuPanel
     static SceneObject Hub(SceneObject parent, GameMenuUI hub, MainMenuUI menu)
     {
         var panel = MenuLooks.Panel(parent, "MainGameMenu");
-        var card = MenuLooks.Card(panel, "Card", new Vector2(780f, 380f), new Vector2(0f, -60f), Depth, "Game Menu");
+        var card = MenuLooks.Card(panel, "Card", new Vector2(780f, 380f), new Vector2(0f, -85f), Depth, "Game Menu");
         // One row under the title: the tank in use, the lives, the balances.
         hub.tankName = Text(card, "TankName", "", 22, UIAnchor.TopLeft, new Vector2(30f, -92f), Depth + 1, pivotX: 0f, color: MenuLooks.ValueColor);
         GameSceneMenus.Icon(card, "LifeIcon", ScreenIcons.Tank, 30f, Color.White, UIAnchor.Top, new Vector2(-30f, -92f), Depth + 1);
@@ -82,7 +82,7 @@ public static class GameMenuPanel
     static SceneObject MapPanel(SceneObject parent, GameMenuUI hub)
     {
         var panel = MenuLooks.Panel(parent, "MapMenu");
-        panel.Transform.LocalPosition = new Vector3(0f, -55f, 0f);
+        panel.Transform.LocalPosition = new Vector3(0f, 10f, 0f);
         var select = panel.AddComponent<MapSelectMenu>();
         select.menu = hub;
         select.worldIndex = World;
