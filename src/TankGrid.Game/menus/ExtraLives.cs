@@ -1,5 +1,4 @@
 using System.Globalization;
-using TankGrid.Engine.Localization;
 using TankGrid.Engine.Scene;
 
 namespace TankGrid.Game;
@@ -44,25 +43,14 @@ public static class ExtraLives
 
     /// <summary>
     /// The extra-life line: "+ 2 ( " and the time left, in whole hours (one more from 31 minutes
-    /// past), else whole minutes, else seconds, then " )".
+    /// past) and "h", else whole minutes and "m", else seconds and "s", then " )". Like the "x 3"
+    /// counts it is figures and signs in every language.
     /// </summary>
-    public static string Line(TimeSpan left, Localization texts)
+    public static string Line(TimeSpan left)
     {
-        ArgumentNullException.ThrowIfNull(texts);
-        string time;
-        if (left.TotalHours >= 1)
-        {
-            int hours = (int)left.TotalHours + (left.Minutes >= 31 ? 1 : 0);
-            time = string.Format(CultureInfo.InvariantCulture, texts.Get("{0}h"), hours);
-        }
-        else if (left.TotalMinutes >= 1)
-        {
-            time = string.Format(CultureInfo.InvariantCulture, texts.Get("{0}m"), (int)left.TotalMinutes);
-        }
-        else
-        {
-            time = string.Format(CultureInfo.InvariantCulture, texts.Get("{0}s"), (int)left.TotalSeconds);
-        }
+        string time = left.TotalHours >= 1 ? ((int)left.TotalHours + (left.Minutes >= 31 ? 1 : 0)).ToString(CultureInfo.InvariantCulture) + "h"
+            : left.TotalMinutes >= 1 ? ((int)left.TotalMinutes).ToString(CultureInfo.InvariantCulture) + "m"
+            : ((int)left.TotalSeconds).ToString(CultureInfo.InvariantCulture) + "s";
         return "+ " + Count.ToString(CultureInfo.InvariantCulture) + " ( " + time + " )";
     }
 }

@@ -255,7 +255,7 @@ public sealed class MapSelectMenu : Component
         hasExtraLife = ExtraLives.IsActive(World, out var left);
         if (!hasExtraLife) return;
         extraLifeTime = World.Services.Clock.UtcNow + left;
-        if (extraLife != null) extraLife.text = ExtraLives.Line(left, World.Services.Localization);
+        if (extraLife != null) extraLife.text = ExtraLives.Line(left);
     }
 
     // The first open of the panel asks for every map's picture of the world, the shown area's

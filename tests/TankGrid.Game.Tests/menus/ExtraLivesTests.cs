@@ -1,4 +1,3 @@
-using TankGrid.Engine.Localization;
 using TankGrid.Engine.Services;
 
 namespace TankGrid.Game.Tests.Menus;
@@ -16,7 +15,7 @@ public sealed class ExtraLivesTests
     [InlineData(45 * 60, "+ 2 ( 45m )")]
     [InlineData(20, "+ 2 ( 20s )")]
     public void The_line_shows_whole_hours_then_minutes_then_seconds(int secondsLeft, string line) =>
-        Assert.Equal(line, ExtraLives.Line(TimeSpan.FromSeconds(secondsLeft), new Localization()));
+        Assert.Equal(line, ExtraLives.Line(TimeSpan.FromSeconds(secondsLeft)));
 
     [Theory]
     [InlineData(null, false)]
