@@ -137,7 +137,15 @@ public sealed class TankSelectMenu : Component
 
     protected override void Awake()
     {
-        if (frontCam != null && frontCam.Aspect < TabletAspect) frontCam.OrthographicSize = TabletOrthographicSize;
+        if (frontCam == null || frontCam.Aspect >= TabletAspect) return;
+        // The stand keeps its place on screen: its offset across the view shrinks with the view.
+        float shrink = TabletOrthographicSize / frontCam.OrthographicSize;
+        frontCam.OrthographicSize = TabletOrthographicSize;
+        if (TankDisplayLocation != null && TankDisplayLocation.Parent == frontCam.Transform)
+        {
+            var at = TankDisplayLocation.LocalPosition;
+            TankDisplayLocation.LocalPosition = new Vector3(at.X * shrink, at.Y * shrink, at.Z);
+        }
     }
 
     protected override void OnEnable()

@@ -116,6 +116,23 @@ public sealed class TankSelectTests : IDisposable
         Assert.True(menu.frontCam.SceneObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 6f)]
+    [InlineData(1000, 750, 5f)]
+    public void ANarrowScreenDrawsTheModelLargerInTheSamePlace(int width, int height, float size)
+    {
+        _run.Facts.WindowWidth = width;
+        _run.Facts.WindowHeight = height;
+        var menu = _run.Show(TankSelectPanel.Build);
+        var camera = menu.frontCam!;
+
+        Assert.Equal(size, camera.OrthographicSize);
+        // Where the stand shows, as a fraction of the screen's height from its middle.
+        var onScreen = camera.WorldToScreenPoint(menu.TankDisplayLocation!.Position);
+        Assert.Equal(-70f / 720f, (onScreen.Y - height * 0.5f) / height, 0.002f);
+        Assert.Equal(0.5f, onScreen.X / width, 0.002f);
+    }
+
     static float Spin(Engine.Scene.Transform stand)
     {
         float z = stand.LocalEulerAngles.Z;
