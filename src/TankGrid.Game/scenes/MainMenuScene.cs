@@ -15,9 +15,10 @@ public static class MainMenuScene
 {
     public const string SceneName = GameControl.MenuSceneName;
 
-    static readonly Vector2 ButtonSize = new(340f, 52f);
+    static readonly Vector2 ButtonSize = new(340f, 48f);
     static readonly Vector2 RowSize = new(560f, 52f);
     const float ButtonStep = 62f;
+    const float MainButtonStep = 56f;
     const int PanelDepth = 10;
     const float GridCell = 48f;
     const int GridLines = 30;
@@ -90,7 +91,8 @@ public static class MainMenuScene
     static SceneObject MainPanel(SceneObject root, MainMenuUI menu)
     {
         var panel = MenuLooks.Panel(root, "MainPanel");
-        var column = new MenuColumn(panel, ButtonSize, 40f, ButtonStep, PanelDepth);
+        // Seven buttons and room for an eighth between the title and the screen's bottom edge.
+        var column = new MenuColumn(panel, ButtonSize, 56f, MainButtonStep, PanelDepth);
         column.Add("Play", menu, nameof(MainMenuUI.LoadGameMenu), MenuLooks.AcceptColor);
         column.Add("Options", menu, nameof(MainMenuUI.LoadOptionMenu));
         column.Add("Language", menu, nameof(MainMenuUI.LoadLanguageMenu));
