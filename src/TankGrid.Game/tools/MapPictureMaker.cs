@@ -67,6 +67,9 @@ public sealed class MapPictureMaker : Component
         ArgumentNullException.ThrowIfNull(world);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        // The battlefield's textures are plain data: they paint on a worker meanwhile, so neither
+        // the scene's start nor the first picture waits for them.
+        _ = Task.Run(static () => BattlefieldLooks.Shared);
         MapPictureMaker maker = null!;
         world.Build(() =>
         {
