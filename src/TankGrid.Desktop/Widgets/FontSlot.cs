@@ -6,7 +6,8 @@ namespace TankGrid.Desktop.Widgets;
 /// <summary>
 /// One system font, rasterised for just the characters the labels use. A new character marks it
 /// stale; it is loaded again before the next text is measured or drawn. Without a font file it
-/// uses Raylib's built-in font.
+/// uses Raylib's built-in font. A slot may take its narrow characters (letters, digits, signs)
+/// from another slot's font: Chinese fallback fonts often have no Latin letters or digits at all.
 /// </summary>
 sealed unsafe class FontSlot : IDisposable
 {
@@ -14,6 +15,7 @@ sealed unsafe class FontSlot : IDisposable
     public const int BaseSize = 48;
 
     readonly Func<FontFile?> _locate;
+    readonly FontSlot? _narrow;
     readonly HashSet<int> _codepoints = new();
     readonly Dictionary<int, float> _advances = new();
     FontFile? _file;
@@ -24,10 +26,11 @@ sealed unsafe class FontSlot : IDisposable
     bool _ownsFont;
     Font _font;
 
-    public FontSlot(string name, Func<FontFile?> locate)
+    public FontSlot(string name, Func<FontFile?> locate, FontSlot? narrow = null)
     {
         Name = name;
         _locate = locate;
+        _narrow = narrow;
         // Printable ASCII up front, so most labels never cause a reload.
         for (int c = 32; c < 127; c++) _codepoints.Add(c);
     }
@@ -104,6 +107,7 @@ sealed unsafe class FontSlot : IDisposable
         Generation++;
         if (_file is { } file && TryReadFile(file))
         {
+            if (_narrow != null && _narrow.TryGetData(out byte[] narrowData) && TryLoadMerged(narrowData)) return;
             var codepoints = new int[_codepoints.Count];
             _codepoints.CopyTo(codepoints);
             Array.Sort(codepoints);
@@ -127,6 +131,56 @@ sealed unsafe class FontSlot : IDisposable
         }
         _font = Raylib.GetFontDefault();
         _ownsFont = false;
+    }
+
+    /// <summary>The font file's bytes, read once; false without a readable file.</summary>
+    bool TryGetData(out byte[] data)
+    {
+        Locate();
+        data = _file is { } file && TryReadFile(file) ? _fontData! : [];
+        return data.Length > 0;
+    }
+
+    // Wide characters from this slot's font and the rest from the narrow slot's, in one atlas, so
+    // a line that mixes them is still drawn as one text.
+    bool TryLoadMerged(byte[] narrowData)
+    {
+        var wide = new List<int>();
+        var narrow = new List<int>();
+        foreach (int c in _codepoints) (TextLayout.IsWide(c) ? wide : narrow).Add(c);
+        if (wide.Count == 0) return false;
+        var wideCodes = wide.ToArray();
+        var narrowCodes = narrow.ToArray();
+        GlyphInfo* a, b;
+        fixed (byte* data = _fontData)
+        fixed (int* cps = wideCodes)
+            a = Raylib.LoadFontData(data, _fontData!.Length, BaseSize, cps, wideCodes.Length, FontType.Default);
+        fixed (byte* data = narrowData)
+        fixed (int* cps = narrowCodes)
+            b = Raylib.LoadFontData(data, narrowData.Length, BaseSize, cps, narrowCodes.Length, FontType.Default);
+        if (a == null || b == null)
+        {
+            if (a != null) Raylib.UnloadFontData(a, wideCodes.Length);
+            if (b != null) Raylib.UnloadFontData(b, narrowCodes.Length);
+            return false;
+        }
+        int count = wideCodes.Length + narrowCodes.Length;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        Buffer.MemoryCopy(a, glyphs, count * sizeof(GlyphInfo), wideCodes.Length * sizeof(GlyphInfo));
+        Buffer.MemoryCopy(b, glyphs + wideCodes.Length, (count - wideCodes.Length) * sizeof(GlyphInfo), narrowCodes.Length * sizeof(GlyphInfo));
+        // The glyph pictures now belong to the merged list; only the two lists themselves go.
+        Raylib.MemFree(a);
+        Raylib.MemFree(b);
+        const int Padding = 4;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, BaseSize, Padding, 0);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        _font = new Font { BaseSize = BaseSize, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        _ownsFont = true;
+        fixed (Texture2D* t = &_font.Texture) Raylib.GenTextureMipmaps(t);
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        return true;
     }
 
     // Reads the file once; a collection gives up the face fontconfig chose.

@@ -30,7 +30,9 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
 
     readonly GpuTextureCache _textures = new();
     readonly FontSlot _latin = new("Latin", SystemFonts.FindLatin);
-    readonly FontSlot _chinese = new("Chinese", SystemFonts.FindChinese);
+
+    public WidgetRenderer() => _chinese = new("Chinese", SystemFonts.FindChinese, _latin);
+    readonly FontSlot _chinese;
     readonly Dictionary<Label, LabelLayout> _layouts = new();
     readonly List<Label> _unused = new();
     int _frame;
