@@ -182,6 +182,25 @@ public sealed class CommandLine
             c.EditorMap = (world, area, map);
             return null;
         }, ArgumentsOptional: true),
+        new("--capture-maps", "WORLD AREA MAP", "write pictures of a series of maps from that one on into the Pictures folder", static (c, a) =>
+        {
+            if (!TryInRange(a[0], 99, out int world)) return $"--capture-maps needs a world number from 0 to 99, not '{a[0]}'.";
+            if (!TryInRange(a[1], 999, out int area)) return $"--capture-maps needs an area number from 0 to 999, not '{a[1]}'.";
+            if (!TryInRange(a[2], 9, out int map)) return $"--capture-maps needs a map number from 0 to 9, not '{a[2]}'.";
+            c.CaptureMaps = (world, area, map);
+            return null;
+        }),
+        new("--count", "N", "maps --capture-maps takes pictures of, 1 to 1000 (default 50)", static (c, a) =>
+        {
+            if (!TryPositive(a[0], out int n) || n > 1000) return $"--count needs a whole number from 1 to 1000, not '{a[0]}'.";
+            c.CaptureCount = n;
+            return null;
+        }),
+        new("--benchmark-editor", "", "print the editor's frame cost while drag-painting and the time of 50 map pictures", static (c, _) =>
+        {
+            c.BenchmarkEditor = true;
+            return null;
+        }),
         new("--help", "", "show this text", static (c, _) =>
         {
             c.ShowHelp = true;
@@ -265,6 +284,14 @@ public sealed class CommandLine
 
     /// <summary>Print the frames' cost at exit.</summary>
     public bool FrameStats { get; private set; }
+
+    /// <summary>The first map of the picture series, or null when not capturing.</summary>
+    public (int World, int Area, int Map)? CaptureMaps { get; private set; }
+
+    /// <summary>Maps in the picture series.</summary>
+    public int CaptureCount { get; private set; } = 50;
+
+    public bool BenchmarkEditor { get; private set; }
 
     /// <summary>Open the map editor.</summary>
     public bool Editor { get; private set; }
@@ -418,6 +445,7 @@ public sealed class CommandLine
     // The editor and the picture series are first scenes of their own: nothing else picks one with them.
     static string? SceneFault(CommandLine c, HashSet<string> seen)
     {
+        if (seen.Contains("--count") && c.CaptureMaps == null) return "--count only goes with --capture-maps WORLD AREA MAP.";
         string[] own = ["--editor", "--capture-maps", "--benchmark-editor", "--benchmark-map-select"];
         string[] scenes = ["--editor", "--capture-maps", "--benchmark-editor", "--benchmark-map-select", "--battle", "--drive", "--simulate", "--benchmark-battle", "--benchmark-render", "--campaign-report", "--autopilot"];
         foreach (var mine in own)

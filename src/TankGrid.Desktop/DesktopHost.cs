@@ -204,6 +204,9 @@ public sealed class DesktopHost : IDisposable
             _fault.Report("drawing", ex, _clock.Elapsed.TotalSeconds);
         }
         if (_fault.IsShown(_clock.Elapsed.TotalSeconds)) DrawFault(width);
+        // A screenshot the game asked for (the capture tools' key) shows what the player sees.
+        if (_world.Rendering.TryTakeScreenshotRequest(out string asked) && !Screenshot.TrySave(asked, out string failure))
+            _world.LogError(failure);
         if (!takeScreenshot) return;
         _screenshotTaken = true;
         // The fault's log line says it; printed here as well it would show twice.

@@ -35,6 +35,7 @@ public static class Program
             if (commandLine.BenchmarkMenu) return MenuBenchmark.Run(commandLine);
             if (commandLine.BenchmarkViews) return ViewBenchmark.Run(Console.Out);
             if (commandLine.BenchmarkMapSelect) return MapSelectBenchmark.Run();
+            if (commandLine.BenchmarkEditor) return EditorBenchmark.Run(Console.Out);
             return commandLine.BenchmarkRender ? RenderBenchmark.Run() : Play(commandLine);
         }
         catch (InvalidOperationException ex)
@@ -56,7 +57,12 @@ public static class Program
         if (commandLine.Autopilot) world.Scenes.Register(GameScene.SceneName, static w => Autopilot.Attach(GameScene.Create(w)));
         var battle = commandLine.Battle;
         string firstScene = battle != null ? GameScene.SceneName : commandLine.Drive ? DriveScene.Name
-            : commandLine.Editor ? MapEditorScene.Name : MainMenuScene.SceneName;
+            : commandLine.Editor ? MapEditorScene.Name : commandLine.CaptureMaps != null ? MapCaptureScene.Name : MainMenuScene.SceneName;
+        if (commandLine.CaptureMaps is { } first)
+        {
+            int count = commandLine.CaptureCount;
+            world.Scenes.Register(MapCaptureScene.Name, w => MapCaptureScene.Create(w, first.World, first.Area, first.Map, count, runSeries: true));
+        }
         if (commandLine.EditorMap is { } edited) MapEditorScene.OpenNext(world, edited.World, edited.Area, edited.Map);
         bool battleFailed = false;
         if (battle != null)
@@ -86,6 +92,7 @@ public static class Program
             if (commandLine.ViewMode is { } view) OtherState.share.UseViewModeForRun(view);
         }
         int exitCode = host.Run(firstScene);
+        if (commandLine.CaptureMaps != null) return CaptureResult(world, exitCode);
         // The battle has logged its reason already; the exit code is what is left to say.
         return battleFailed ? 1 : exitCode;
     }
@@ -99,6 +106,21 @@ public static class Program
         GameServices.Configure(world, dataFolder.FolderPath);
         SceneCatalog.Register(world);
         return world;
+    }
+
+    // The picture series says what it wrote; a series cut short or without a single picture fails the run.
+    static int CaptureResult(World world, int exitCode)
+    {
+        var capture = world.Find("MapCapture")?.GetComponent<MapCapture>();
+        if (capture == null || !capture.finished)
+        {
+            Console.Error.WriteLine("error: the map picture series did not finish.");
+            return 1;
+        }
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "map pictures: {0} written, {1} missing, {2} failed, in {3:0.00} s, to {4}", capture.written, capture.missing, capture.failed,
+            capture.seconds, Path.GetDirectoryName(MapCapture.PicturePath(world, capture.worldID, capture.currentFilename))));
+        return capture.written > 0 && capture.failed == 0 ? exitCode : 1;
     }
 
     /// <summary>Makes the data folder when it is missing; false, with the reason on <paramref name="errors"/>, when it cannot be used.</summary>

@@ -17,6 +17,22 @@ public sealed class RenderRegistry
     public int Version { get; private set; }
 
     int _particleEffectsMade;
+    string? _screenshotPath;
+
+    /// <summary>Asks the host for a PNG of the whole window at <paramref name="path"/>, taken once this frame is drawn.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _screenshotPath = path;
+    }
+
+    /// <summary>For the host: the screenshot asked for since the last call, if any.</summary>
+    public bool TryTakeScreenshotRequest(out string path)
+    {
+        path = _screenshotPath ?? "";
+        _screenshotPath = null;
+        return path.Length > 0;
+    }
 
     /// <summary>
     /// A seed for a new particle effect's own numbers: counted per world, so a seeded battle shows

@@ -22,5 +22,6 @@ public static class SceneCatalog
         world.Scenes.Register(GameScene.SceneName, GameScene.Build);
         world.Scenes.Register(MapEditorScene.Name, MapEditorScene.Build);
         world.Scenes.Register(EditorTestPlayScene.Name, EditorTestPlayScene.Build);
+        world.Scenes.Register(MapCaptureScene.Name, MapCaptureScene.Build);
     }
 }

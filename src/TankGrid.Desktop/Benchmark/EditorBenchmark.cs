@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using GameDefine;
+using TankGrid.Engine.Scene;
+using TankGrid.Engine.Widgets;
+using TankGrid.Game;
+using TankGrid.Game.Scenes;
+using TankGrid.Game.Tools;
+
+namespace TankGrid.Desktop.Benchmark;
+
+/// <summary>
+/// The editor's figures in the real window, in a data folder of its own: the frame cost while a
+/// fast drag paints blocks across the field (each frame's segment painted inside the frame, as the
+/// pointer does), whether each edit is on the field in the frame it is made, and the time the
+/// capture tool takes for 50 map pictures.
+/// </summary>
+static class EditorBenchmark
+{
+    const int WarmFrames = 60;
+    const int DragFrames = 900;
+    const int Pictures = 50;
+
+    public static int Run(TextWriter output)
+    {
+        string folder = Directory.CreateTempSubdirectory("tankgrid-editor-bench-").FullName;
+        try
+        {
+            var world = new World(new Engine.Scene.EngineServices { Device = new DesktopDeviceFacts() });
+            world.MakeCurrent();
+            GameServices.Configure(world, folder);
+            SceneCatalog.Register(world);
+            world.Scenes.Register(MapCaptureScene.Name, static w => MapCaptureScene.Create(w, 0, 0, 0, Pictures, runSeries: false));
+            using var host = new DesktopHost(world, new DesktopHostOptions { FrameStats = true });
+            var drag = new DragPainter();
+            host.AddPart(drag);
+            UIRegistry.Of(world).SetScreenSize(1280, 720);
+            MapEditorScene.OpenNext(world, 0, 0, 0);
+            world.Scenes.LoadNow(MapEditorScene.Name);
+            for (int i = 0; i < WarmFrames; i++) host.RunFrame();
+            var idle = new List<double>(DragFrames);
+            for (int i = 0; i < DragFrames / 3; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                host.RunFrame();
+                idle.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            drag.editor = world.Find("MapEditor")?.GetComponent<MapEditor>();
+            var costs = new List<double>(DragFrames);
+            for (int i = 0; i < DragFrames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                host.RunFrame();
+                costs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            drag.editor = null;
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "editor drag-painting, {0} frames of {1} cells each: the editor's frame cost (painting and every component's frame) median {2:0.00} ms, 99th percentile {3:0.00} ms (target 8.25 ms)",
+                DragFrames, drag.CellsPerFrame, Median(drag.Updates), Percentile99(drag.Updates)));
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  the cells alone {0:0.000} ms a frame on average; drawing (merged meshes rebuilt, scene and widgets) median {1:0.00} ms, 99th percentile {2:0.00} ms",
+                drag.PaintMilliseconds / DragFrames, Median(drag.Drawings), Percentile99(drag.Drawings)));
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  whole frame with showing it: median {0:0.00} ms, 99th percentile {1:0.00} ms; at rest: median {2:0.00} ms, 99th percentile {3:0.00} ms",
+                Median(costs), Percentile99(costs), Median(idle), Percentile99(idle)));
+            output.WriteLine($"cell edits on the field in the frame they are made: {drag.Shown} of {drag.Checked}");
+
+            FillSeries(world);
+            world.Scenes.LoadNow(MapCaptureScene.Name);
+            host.RunFrame();
+            var capture = world.Find("MapCapture")!.GetComponent<MapCapture>()!;
+            capture.OnClickStart();
+            for (int i = 0; i < 20 * Pictures && !capture.finished; i++) host.RunFrame();
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "map pictures: {0} of {1} written in {2:0.00} s (target 10 s), {3} missing, {4} failed",
+                capture.written, Pictures, capture.seconds, capture.missing, capture.failed));
+            return capture.finished && drag.Shown == drag.Checked ? 0 : 1;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    // The series reads 50 maps from world 0's first: where the campaign has fewer, copies of its maps fill the benchmark's own Maps folder.
+    static void FillSeries(World world)
+    {
+        var resources = world.Services.Resources;
+        var present = new List<string>();
+        for (int i = 0; i < Pictures; i++)
+        {
+            string name = MapData.WithParentFolder(0, MapData.MapName(0, i / 10, i % 10));
+            if (resources.Exists(name)) present.Add(resources.LoadText(name)!);
+            else if (present.Count > 0)
+            {
+                string path = resources.GetOverlayPath(name, ".json")!;
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllText(path, present[i % present.Count]);
+            }
+        }
+    }
+
+    static double Median(List<double> values) => Sorted(values)[values.Count / 2];
+
+    static double Percentile99(List<double> values) => Sorted(values)[Math.Min(values.Count - 1, (int)(values.Count * 0.99))];
+
+    static List<double> Sorted(List<double> values)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted;
+    }
+
+    // Before each frame's update, a segment of a zigzag over the whole field, as a drag that
+    // crosses a few cells a frame; every pass paints the other block so each cell changes.
+    sealed class DragPainter : IDesktopPart
+    {
+        public MapEditor? editor;
+        int _frame;
+        Vector2 _last = new(0f, 0f);
+
+        public int CellsPerFrame => 3;
+        public int Checked { get; private set; }
+        public int Shown { get; private set; }
+        public double PaintMilliseconds { get; private set; }
+        /// <summary>Per frame: the editor's update (the painting and the frame of every component) and the drawing of scene and widgets.</summary>
+        public readonly List<double> Updates = new(DragFrames);
+        public readonly List<double> Drawings = new(DragFrames);
+        long _frameStart, _updated;
+
+        public void AfterUpdate(World world)
+        {
+            if (editor?.map == null) return;
+            _updated = Stopwatch.GetTimestamp();
+            Updates.Add(Stopwatch.GetElapsedTime(_frameStart, _updated).TotalMilliseconds);
+        }
+
+        public void Draw(World world, int width, int height)
+        {
+            if (editor?.map == null) return;
+            Drawings.Add(Stopwatch.GetElapsedTime(_updated).TotalMilliseconds);
+        }
+
+        public void BeforeUpdate(World world)
+        {
+            if (editor?.map == null) return;
+            _frame++;
+            float t = _frame * CellsPerFrame;
+            int row = (int)(t / 25f);
+            float along = t % 25f;
+            var next = new Vector2(row % 2 == 0 ? along : 25f - along, row % 26);
+            editor.elementIndex = row / 26 % 2 + 1;
+            if (row != (int)((t - CellsPerFrame) / 25f)) _last = next;
+            _frameStart = Stopwatch.GetTimestamp();
+            long start = _frameStart;
+            editor.PaintSegment(_last, next);
+            PaintMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _last = next;
+            var cell = new Location((int)MathF.Round(next.X), (int)next.Y);
+            Checked++;
+            if (editor.display!.ElementAt(cell, MapDisplay.groundID) != null && editor.map.map[cell.x, cell.y].GroundLayer == editor.elementIndex) Shown++;
+        }
+    }
+}
