@@ -37,10 +37,27 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs PATH")]
     [InlineData(new[] { "--benchmark-render", "--screenshot", "a.png" }, "cannot be used with --benchmark-render")]
     [InlineData(new[] { "--benchmark-menu", "--smoke", "5" }, "--benchmark-menu goes alone")]
+    [InlineData(new[] { "--editor", "0", "1" }, "--editor needs [WORLD AREA MAP]")]
+    [InlineData(new[] { "--editor", "0", "1", "10" }, "map number from 0 to 9, not '10'")]
+    [InlineData(new[] { "--editor", "--battle", "0", "0", "0" }, "--editor cannot be used with --battle")]
+    [InlineData(new[] { "--count", "3" }, "--count only goes with --capture-maps")]
+    [InlineData(new[] { "--capture-maps", "0", "0", "0", "--count", "0" }, "--count needs a whole number from 1 to 1000")]
     public void Faulty_command_lines_name_the_fault(string[] args, string expected)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string error));
         Assert.Contains(expected, error);
+    }
+
+    // The editor's map numbers are optional: the option alone opens the map last edited.
+    [Theory]
+    [InlineData(new[] { "--editor" }, null)]
+    [InlineData(new[] { "--editor", "--data-dir", "d" }, null)]
+    [InlineData(new[] { "--editor", "1", "2", "3", "--smoke", "5" }, "1 2 3")]
+    public void The_editor_opens_on_the_map_given_or_the_last_one(string[] args, string? map)
+    {
+        Assert.True(CommandLine.TryParse(args, out var commandLine, out string error), error);
+        Assert.True(commandLine.Editor);
+        Assert.Equal(map, commandLine.EditorMap is { } m ? $"{m.World} {m.Area} {m.Map}" : null);
     }
 
     [Fact]

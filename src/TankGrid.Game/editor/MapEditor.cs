@@ -111,9 +111,14 @@ public sealed partial class MapEditor : Component
         // A test battle may have left the game paused or slowed.
         Time.timeScale = 1f;
         var session = MapEditorSession.Find(World);
-        if (session != null && session.TakeBack(this)) return;
+        if (session != null && session.TakeBack(this))
+        {
+            World.LogInfo($"map editor back from the test battle on '{currentFilename}'");
+            return;
+        }
         currentFilename = _currentFilename;
         LoadMap(currentFilename);
+        World.LogInfo($"map editor on '{MapData.WithParentFolder(worldID, currentFilename)}'");
     }
 
     protected override void OnDisable() => StorePreferences();

@@ -30,11 +30,23 @@ public sealed class TestPlayReturn : Component
             return;
         }
         if (game == null) return;
-        if (game.isPlaygame) _started = true;
+        if (game.isPlaygame && !_started)
+        {
+            _started = true;
+            World.LogInfo($"test battle under way on '{game.currentFilename}': {BlocksOf(game.map)} blocks, {game.map?.tankSequence?.Length ?? 0} enemies");
+        }
         bool over = game.LoadError != null || (_started && !game.isPlaygame);
         if (!over) return;
         if (_endedAt < 0) _endedAt = Time.unscaledTime;
         if (Time.unscaledTime - _endedAt >= EndSeconds) Leave();
+    }
+
+    static int BlocksOf(MapData? map)
+    {
+        if (map == null) return 0;
+        int blocks = 0;
+        foreach (var cell in map.map) if (cell.GroundLayer != 0) blocks++;
+        return blocks;
     }
 
     void Leave()

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace TankGrid.Desktop.Tests.Window;
 
 public class SmokeTests
@@ -114,30 +112,7 @@ public class SmokeTests
         return counts.Values.Count(c => c >= samples / 200);
     }
 
-    static (int ExitCode, string Output) RunGame(params string[] args) => RunGameOn(Environment.GetEnvironmentVariable("DISPLAY"), args);
+    static (int ExitCode, string Output) RunGame(params string[] args) => GameProcess.Run(args);
 
-    // With DISPLAY set to the given value, or unset for null.
-    static (int ExitCode, string Output) RunGameOn(string? display, params string[] args)
-    {
-        string dll = typeof(Program).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(dll);
-        if (display == null) start.Environment.Remove("DISPLAY");
-        else start.Environment["DISPLAY"] = display;
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not finish its smoke run within two minutes");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+    static (int ExitCode, string Output) RunGameOn(string? display, params string[] args) => GameProcess.RunOn(display, args);
 }

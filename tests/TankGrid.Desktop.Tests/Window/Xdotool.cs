@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace TankGrid.Desktop.Tests.Window;
+
+/// <summary>Real X input for the window tests: xdotool's mouse and keys, and where the game's window is.</summary>
+static class Xdotool
+{
+    public static bool Available => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
+
+    /// <summary>Runs xdotool with the arguments; its output.</summary>
+    public static string Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output;
+    }
+
+    /// <summary>The window of the process, or "" while it has none.</summary>
+    public static string WindowOf(int processId)
+    {
+        foreach (string line in Run("search", "--pid", processId.ToString(CultureInfo.InvariantCulture)).Split('\n'))
+        {
+            if (line.Trim().Length > 0) return line.Trim();
+        }
+        return "";
+    }
+
+    /// <summary>The window's width and height in pixels.</summary>
+    public static (int Width, int Height) Size(string window)
+    {
+        int width = 0, height = 0;
+        foreach (string line in Run("getwindowgeometry", "--shell", window).Split('\n'))
+        {
+            if (line.StartsWith("WIDTH=", StringComparison.Ordinal)) width = int.Parse(line[6..], CultureInfo.InvariantCulture);
+            if (line.StartsWith("HEIGHT=", StringComparison.Ordinal)) height = int.Parse(line[7..], CultureInfo.InvariantCulture);
+        }
+        return (width, height);
+    }
+}
