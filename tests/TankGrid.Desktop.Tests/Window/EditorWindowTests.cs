@@ -24,11 +24,13 @@ public class EditorWindowTests
         Display.Require();
         Assert.True(Xdotool.Available, "this test drives the window with xdotool: apt-get install xdotool (.ci/run does)");
         string folder = Directory.CreateTempSubdirectory("tankgrid-editor-").FullName;
-        using var game = new RunningGame("--editor", "0", "7", "3", "--data-dir", folder);
+        using var display = new PrivateDisplay(1280, 720);
+        var input = new Xdotool(display.Name);
+        using var game = new RunningGame(display.Name, input, "--editor", "0", "7", "3", "--data-dir", folder);
         try
         {
             game.WaitFor("map editor on 'World-00/Map-00-007-03'");
-            var window = new EditorWindow(game.WindowId());
+            var window = new EditorWindow(input, game.WindowId());
             string file = Path.Combine(folder, GameServices.OverlayFolderName, "World-00", "Map-00-007-03.json");
 
             // The sequences first: three enemies and two items, picked by key.
@@ -111,14 +113,16 @@ public class EditorWindowTests
     /// <summary>The editor's window: cells to window pixels as the editor's camera frames a 26 x 26 field.</summary>
     sealed class EditorWindow
     {
+        readonly Xdotool _x;
         readonly string _id;
         readonly Camera _camera;
         readonly int _height;
 
-        public EditorWindow(string id)
+        public EditorWindow(Xdotool x, string id)
         {
+            _x = x;
             _id = id;
-            (int width, _height) = Xdotool.Size(id);
+            (int width, _height) = x.Size(id);
             var world = new World();
             world.MakeCurrent();
             GameServices.Configure(world, Path.GetTempPath());
@@ -147,21 +151,21 @@ public class EditorWindowTests
         {
             var a = Pixel(from.X, from.Y);
             var b = Pixel(to.X, to.Y);
-            Xdotool.Run("mousemove", "--window", _id, N(a.X), N(a.Y));
+            _x.Run("mousemove", "--window", _id, N(a.X), N(a.Y));
             Thread.Sleep(HoldMs);
-            Xdotool.Run("mousedown", "1");
+            _x.Run("mousedown", "1");
             Thread.Sleep(HoldMs);
-            Xdotool.Run("mousemove", "--window", _id, N(b.X), N(b.Y));
+            _x.Run("mousemove", "--window", _id, N(b.X), N(b.Y));
             Thread.Sleep(HoldMs);
-            Xdotool.Run("mouseup", "1");
+            _x.Run("mouseup", "1");
             Thread.Sleep(HoldMs);
         }
 
         public void Key(string key)
         {
-            Xdotool.Run("keydown", key);
+            _x.Run("keydown", key);
             Thread.Sleep(HoldMs);
-            Xdotool.Run("keyup", key);
+            _x.Run("keyup", key);
             Thread.Sleep(HoldMs);
         }
 
@@ -172,11 +176,13 @@ public class EditorWindowTests
     sealed class RunningGame : IDisposable
     {
         readonly Process _process;
+        readonly Xdotool _x;
         readonly StringBuilder _log = new();
 
-        public RunningGame(params string[] args)
+        public RunningGame(string display, Xdotool x, params string[] args)
         {
-            _process = GameProcess.Start(args);
+            _x = x;
+            _process = GameProcess.StartOn(display, args);
             _process.OutputDataReceived += (_, e) => Add(e.Data);
             _process.ErrorDataReceived += (_, e) => Add(e.Data);
             _process.BeginOutputReadLine();
@@ -212,7 +218,7 @@ public class EditorWindowTests
         public string WindowId()
         {
             string id = "";
-            WaitUntil(() => (id = Xdotool.WindowOf(_process.Id)).Length > 0, "no window of the game appeared");
+            WaitUntil(() => (id = _x.WindowOf(_process.Id)).Length > 0, "no window of the game appeared");
             return id;
         }
 

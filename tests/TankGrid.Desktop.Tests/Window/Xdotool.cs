@@ -3,15 +3,16 @@ using System.Globalization;
 
 namespace TankGrid.Desktop.Tests.Window;
 
-/// <summary>Real X input for the window tests: xdotool's mouse and keys, and where the game's window is.</summary>
-static class Xdotool
+/// <summary>Real X input for the window tests: xdotool's mouse and keys on one display, and where the game's window is.</summary>
+sealed class Xdotool(string display)
 {
     public static bool Available => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
 
     /// <summary>Runs xdotool with the arguments; its output.</summary>
-    public static string Run(params string[] args)
+    public string Run(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = display;
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         string output = process.StandardOutput.ReadToEnd();
@@ -20,7 +21,7 @@ static class Xdotool
     }
 
     /// <summary>The window of the process, or "" while it has none.</summary>
-    public static string WindowOf(int processId)
+    public string WindowOf(int processId)
     {
         foreach (string line in Run("search", "--pid", processId.ToString(CultureInfo.InvariantCulture)).Split('\n'))
         {
@@ -30,7 +31,7 @@ static class Xdotool
     }
 
     /// <summary>The window's width and height in pixels.</summary>
-    public static (int Width, int Height) Size(string window)
+    public (int Width, int Height) Size(string window)
     {
         int width = 0, height = 0;
         foreach (string line in Run("getwindowgeometry", "--shell", window).Split('\n'))
