@@ -38,9 +38,9 @@ public sealed class MapEditorSelectMenu : Component
 
     void Add(int layer, int index, float x, float y)
     {
-        var obj = buttonPrefab!.Instantiate(World);
+        // Made under the palette, so every widget of the button finds the screen root as it wakes.
+        var obj = buttonPrefab!.Instantiate(World, Transform);
         obj.Name = "Element-" + layer.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        obj.Transform.SetParent(Transform);
         obj.Transform.LocalScale = Vector3.One;
         obj.Transform.LocalPosition = new Vector3(x, y, 0f);
         var select = obj.GetComponent<ElementSelectButton>() ?? obj.AddComponent<ElementSelectButton>();

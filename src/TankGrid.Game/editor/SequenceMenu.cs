@@ -70,9 +70,9 @@ public abstract class SequenceMenu : Component
 
     SimpleButton MakeButton(string prefix, int number, Vector3 position)
     {
-        var obj = buttonPrefab!.Instantiate(World);
+        // Made under the screen, so every widget of the button finds the screen root as it wakes.
+        var obj = buttonPrefab!.Instantiate(World, Transform);
         obj.Name = prefix + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        obj.Transform.SetParent(Transform);
         obj.Transform.LocalScale = Vector3.One;
         obj.Transform.LocalPosition = position;
         return obj.GetComponent<SimpleButton>() ?? obj.AddComponent<SimpleButton>();
@@ -87,8 +87,7 @@ public abstract class SequenceMenu : Component
     SceneObject? MakePicture(int value, Vector3 position)
     {
         if (picturePrefab == null) return null;
-        var obj = picturePrefab.Instantiate(World);
-        obj.Transform.SetParent(Transform);
+        var obj = picturePrefab.Instantiate(World, Transform);
         obj.Transform.LocalScale = Vector3.One;
         obj.Transform.LocalPosition = position;
         var sprite = obj.GetComponent<Sprite>();

@@ -165,7 +165,10 @@ internal static class MapEditorScreens
         Text(card, "SkyTitle", "Sky", 20, UIAnchor.Center, new Vector2(-250f, 254f), 22, localize: true, color: DimTextColor);
         Text(card, "BlockTitle", "Blocks", 20, UIAnchor.Center, new Vector2(0f, 254f), 22, localize: true, color: DimTextColor);
         Text(card, "LandTitle", "Land", 20, UIAnchor.Center, new Vector2(250f, 254f), 22, localize: true, color: DimTextColor);
-        Text(card, "LargeTitle", "Spawn points and base", 20, UIAnchor.Center, new Vector2(0f, -140f), 22, localize: true, color: DimTextColor);
+        // Beside the row of large elements: the names under the rows above leave no room over it.
+        var large = Text(card, "LargeTitle", "Spawn points and base", 17, UIAnchor.Center, new Vector2(-340f, -200f), 22, localize: true, color: DimTextColor);
+        large.wrapWidth = 96f;
+        large.size = new Vector2(96f, 60f);
         Key(Button(card, "Close", "Close", new Vector2(130f, 40f), UIAnchor.TopRight, new Vector2(-80f, -30f), 23, ui, nameof(MapEditorUI.BackToMain)), "Esc");
         var menu = card.AddComponent<MapEditorSelectMenu>();
         menu.mapEditor = editor;
@@ -207,10 +210,10 @@ internal static class MapEditorScreens
 
     static T Sequence<T>(SceneObject root, MapEditorUI ui, MapEditor editor, string name, string title, string back) where T : SequenceMenu, new()
     {
-        var card = GameSceneMenus.Card(root, name, new Vector2(920f, 480f), Accent, Vector2.Zero, 20, dimScreen: true);
+        var card = GameSceneMenus.Card(root, name, new Vector2(920f, 540f), Accent, Vector2.Zero, 20, dimScreen: true);
         GameSceneMenus.Header(card, title, Accent, 21);
-        Key(Button(card, "Back", "Back", new Vector2(160f, 44f), UIAnchor.Bottom, new Vector2(0f, 34f), 23, ui, back), "Esc");
-        Text(card, "Hint", "Pick a choice for the framed slot; the frame moves on", 15, UIAnchor.Bottom, new Vector2(0f, 74f), 22,
+        Key(Button(card, "Back", "Back", new Vector2(160f, 44f), UIAnchor.Bottom, new Vector2(0f, 30f), 23, ui, back), "Esc");
+        Text(card, "Hint", "Pick a choice for the framed slot; the frame moves on", 15, UIAnchor.Center, new Vector2(0f, -75f), 22,
             localize: true, color: DimTextColor);
         var frame = Box(card, "SelectImage", new Vector2(82f, 82f), KeyColor.WithAlpha(0.85f), UIAnchor.None, Vector2.Zero, 21);
         var menu = card.AddComponent<T>();

@@ -8,8 +8,13 @@ sealed class Xdotool(string display)
 {
     public static bool Available => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
 
+    /// <summary>True when a client reaches the display.</summary>
+    public bool Reaches() => Run(out int exitCode, "getdisplaygeometry").Length > 0 && exitCode == 0;
+
     /// <summary>Runs xdotool with the arguments; its output.</summary>
-    public string Run(params string[] args)
+    public string Run(params string[] args) => Run(out _, args);
+
+    string Run(out int exitCode, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.Environment["DISPLAY"] = display;
@@ -17,6 +22,7 @@ sealed class Xdotool(string display)
         using var process = Process.Start(start)!;
         string output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
+        exitCode = process.ExitCode;
         return output;
     }
 
