@@ -33,6 +33,7 @@ public sealed partial class MapEditor
             menu?.ChangeStateAdd();
         }
         if (hasMouse) menu?.ConfirmCancelButtonEnable(false);
+        Trace("element " + elementLayer.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + elementIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The next of the four rectangle patterns.</summary>
@@ -57,6 +58,7 @@ public sealed partial class MapEditor
         isPlacedArea = !isPlacedArea;
         if (isPlacedArea) editorUI?.mainMenu?.ChangeToPlaceArea();
         else editorUI?.mainMenu?.ChangeToPlacePoint();
+        Trace(isPlacedArea ? "area" : "point");
     }
 
     public void OnClickCancelPlacementButton()
@@ -66,7 +68,11 @@ public sealed partial class MapEditor
     }
 
     /// <summary>Painting works again (the main screen is back).</summary>
-    public void EditEnable() => editDisable = false;
+    public void EditEnable()
+    {
+        if (editDisable) Trace("editing");
+        editDisable = false;
+    }
 
     /// <summary>A new large-element marker showing picture <paramref name="number"/>.</summary>
     public SceneObject CreateTargetElement(int number)

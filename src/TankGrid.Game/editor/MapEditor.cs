@@ -395,9 +395,12 @@ public sealed partial class MapEditor : Component
     public void CommitEdit()
     {
         var now = Snapshot();
-        if (now != null) _history.Commit(now);
+        if (now != null && _history.Commit(now)) Trace("edit kept");
         editorUI?.ShowHistory(_history.UndoCount, _history.RedoCount);
     }
+
+    /// <summary>A line of the editor's doings in the log, which the window test follows step by step.</summary>
+    internal void Trace(string what) => World.LogInfo("map editor: " + what);
 
     /// <summary>Goes back one edit; nothing when there is none.</summary>
     public void Undo()
@@ -405,7 +408,11 @@ public sealed partial class MapEditor : Component
         var now = Snapshot();
         if (now == null || onKeyHold) return;
         var before = _history.Undo(now);
-        if (before != null) Restore(before);
+        if (before != null)
+        {
+            Restore(before);
+            Trace("undone");
+        }
         editorUI?.ShowHistory(_history.UndoCount, _history.RedoCount);
     }
 

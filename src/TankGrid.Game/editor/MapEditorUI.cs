@@ -53,6 +53,7 @@ public sealed class MapEditorUI : Component
         if (currentMenu != null && currentMenu != menu) currentMenu.SetActive(false);
         menu.SetActive(true);
         currentMenu = menu;
+        editor.Trace("screen " + menu.Name);
         if (menu == mainMenu?.SceneObject)
         {
             // The click that closed the screen must not paint the cell under it.
@@ -130,7 +131,7 @@ public sealed class MapEditorUI : Component
 
     public void OnClickConfirmSave()
     {
-        editor?.SaveCurrentMap();
+        if (editor?.SaveCurrentMap() == true) editor.Trace("saved");
         BackToMain();
     }
 

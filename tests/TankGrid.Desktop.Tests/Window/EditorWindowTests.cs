@@ -33,30 +33,31 @@ public class EditorWindowTests
             var window = new EditorWindow(input, game.WindowId());
             string file = Path.Combine(folder, GameServices.OverlayFolderName, "World-00", "Map-00-007-03.json");
 
+            // Each step waits for the editor to say it is done, so no two land in one frame of a loaded machine.
             // The sequences first: three enemies and two items, picked by key.
-            window.Key("t");
-            foreach (string k in new[] { "3", "5", "7" }) window.Key(k);
-            window.Key("Escape");
-            window.Key("i");
-            foreach (string k in new[] { "2", "9" }) window.Key(k);
-            window.Key("Escape");
+            game.Step(() => window.Key("t"), "screen TankSequenceMenu");
+            foreach (string k in new[] { "3", "5", "7" }) game.Step(() => window.Key(k), "edit kept");
+            game.Step(() => window.Key("Escape"), "editing");
+            game.Step(() => window.Key("i"), "screen ItemSequenceMenu");
+            foreach (string k in new[] { "2", "9" }) game.Step(() => window.Key(k), "edit kept");
+            game.Step(() => window.Key("Escape"), "editing");
 
             // Bricks: one cell, a rectangle, and a fast brush stroke along a row.
-            window.Click(3, 3);
-            window.Drag((5, 8), (8, 10));
-            window.Key("m");
-            window.Drag((2, 14), (12, 14));
-            window.Key("m");
+            game.Step(() => window.Click(3, 3), "edit kept");
+            game.Step(() => window.Drag((5, 8), (8, 10)), "edit kept");
+            game.Step(() => window.Key("m"), "point");
+            game.Step(() => window.Drag((2, 14), (12, 14)), "edit kept");
+            game.Step(() => window.Key("m"), "area");
             // The player's spawn point, the first enemy's, and the base last.
-            window.Key("o");
-            window.Click(4, 19);
-            window.Key("3");
-            window.Click(6, 22);
-            window.Key("6");
-            window.Click(20, 10);
+            game.Step(() => window.Key("o"), "element 3-0");
+            game.Step(() => window.Click(4, 19), "edit kept");
+            game.Step(() => window.Key("3"), "element 3-2");
+            game.Step(() => window.Click(6, 22), "edit kept");
+            game.Step(() => window.Key("6"), "element 3-5");
+            game.Step(() => window.Click(20, 10), "edit kept");
 
-            window.Key("ctrl+s");
-            window.Key("Return");
+            game.Step(() => window.Key("ctrl+s"), "screen SaveMenu");
+            game.Step(() => window.Key("Return"), "saved");
             game.WaitUntil(() => File.Exists(file), "the map file was not saved");
             var saved = Load(folder, file);
             var bricks = new HashSet<(int, int)> { (3, 3) };
@@ -67,7 +68,7 @@ public class EditorWindowTests
                 for (int y = 0; y < 26; y++)
                 {
                     var expected = new MapObject(0, bricks.Contains((x, y)) ? 1 : 0, 0);
-                    Assert.True(expected == saved.map[x, y], $"cell ({x}, {y}) holds {saved.map[x, y].GroundLayer}");
+                    Assert.True(expected == saved.map[x, y], $"cell ({x}, {y}) holds {saved.map[x, y].GroundLayer}; the blocks saved, top row first:\n{Grid(saved)}\n{game.Log}");
                 }
             }
             Assert.Equal(new[] { new Location(4, 19), new Location(15, 0) }, saved.playerLocation);
@@ -77,11 +78,9 @@ public class EditorWindowTests
             Assert.Equal(new[] { 2, 9 }.Concat(new int[18]), saved.itemSequence);
 
             // Undo takes the base back to where it stood before; saved again, only that differs.
-            var before = File.GetLastWriteTimeUtc(file);
-            window.Key("ctrl+z");
-            window.Key("ctrl+s");
-            window.Key("Return");
-            game.WaitUntil(() => File.GetLastWriteTimeUtc(file) != before, "the map was not saved again after the undo");
+            game.Step(() => window.Key("ctrl+z"), "undone");
+            game.Step(() => window.Key("ctrl+s"), "screen SaveMenu");
+            game.Step(() => window.Key("Return"), "saved");
             var undone = Load(folder, file);
             Assert.Equal(new[] { new Location(12, 0) }, undone.starLocation);
             Assert.Equal(saved.playerLocation, undone.playerLocation);
@@ -99,6 +98,17 @@ public class EditorWindowTests
             game.Stop();
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    static string Grid(MapData map)
+    {
+        var text = new StringBuilder();
+        for (int y = map.boardsizeY - 1; y >= 0; y--)
+        {
+            for (int x = 0; x < map.boardsizeX; x++) text.Append(map.map[x, y].GroundLayer == 0 ? '.' : (char)('0' + map.map[x, y].GroundLayer));
+            text.Append('\n');
+        }
+        return text.ToString();
     }
 
     static MapData Load(string folder, string file)
@@ -201,6 +211,23 @@ public class EditorWindowTests
             {
                 lock (_log) return _log.ToString();
             }
+        }
+
+        /// <summary>Does <paramref name="act"/> and waits until the editor has said <paramref name="done"/> once more.</summary>
+        public void Step(Action act, string done)
+        {
+            string line = "map editor: " + done;
+            int before = Count(line);
+            act();
+            WaitUntil(() => Count(line) > before, $"the editor never said \"{line}\"");
+        }
+
+        int Count(string line)
+        {
+            string log = Log;
+            int count = 0;
+            for (int at = log.IndexOf(line, StringComparison.Ordinal); at >= 0; at = log.IndexOf(line, at + line.Length, StringComparison.Ordinal)) count++;
+            return count;
         }
 
         public void WaitFor(string text) => WaitUntil(() => Log.Contains(text, StringComparison.Ordinal), $"the game never said \"{text}\"");
