@@ -7,6 +7,8 @@ using TankGrid.Game.Tools;
 
 namespace TankGrid.Desktop.Tests.Window;
 
+// Runs after the tests that run side by side, with the editor's window test: its pictures are drawn as fast as the machine allows.
+[Collection(nameof(EditorWindowTests))]
 public class CaptureMapsTests
 {
     [Fact]

@@ -11,7 +11,13 @@ using TankGrid.Game.Scenes;
 
 namespace TankGrid.Desktop.Tests.Window;
 
-/// <summary>The map editor in its window, driven by real X mouse and key events (xdotool).</summary>
+/// <summary>
+/// The map editor in its window, driven by real X mouse and key events (xdotool). It runs after
+/// the tests that run side by side, not among them: its test battle and their windows would
+/// slow each other past their patience on a loaded machine.
+/// </summary>
+[CollectionDefinition(nameof(EditorWindowTests), DisableParallelization = true)]
+[Collection(nameof(EditorWindowTests))]
 public class EditorWindowTests
 {
     // Long enough for a frame of a loaded machine to see the button down.

@@ -8,10 +8,11 @@ namespace TankGrid.Desktop.Tests.Window;
 /// of tests running beside it can neither cover its window nor take the keys meant for it.
 /// </summary>
 /// <remarks>
-/// Its number is picked at random well above the ones xvfb-run hands out, and taken only once a
-/// client has reached the server: the low numbers are contended on a shared machine, and a socket
-/// left behind by another server would take a client elsewhere. With -noreset the server does not
-/// reset when its last client leaves, so a window opening at that moment still reaches it.
+/// Its number is picked at random in 1000 to 1999, above the ones xvfb-run and the scripted window
+/// runs (200 to 899) draw, and taken only once a client has reached the server: the low numbers
+/// are contended on a shared machine, and a socket left behind by another server would take a
+/// client elsewhere. With -noreset the server does not reset when its last client leaves, so a
+/// window opening at that moment still reaches it.
 /// </remarks>
 sealed class PrivateDisplay : IDisposable
 {
@@ -22,7 +23,7 @@ sealed class PrivateDisplay : IDisposable
         var random = new Random();
         for (int attempt = 0; attempt < 20 && _server == null; attempt++)
         {
-            int number = random.Next(400, 900);
+            int number = random.Next(1000, 2000);
             if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
             string name = ":" + number.ToString(CultureInfo.InvariantCulture);
             var server = Launch(name, width, height);
