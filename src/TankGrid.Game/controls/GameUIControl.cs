@@ -132,8 +132,7 @@ public sealed class GameUIControl : Component
     /// <summary>Opens the quit menu and pauses the battle; with the quit menu open, closes it and resumes.</summary>
     public void LoadQuitMenu()
     {
-        // The result panels stand above every menu: pausing a battle that has ended would open one over them.
-        if (GameCompletedMenu is { ActiveSelf: true } || GameOverMenu is { ActiveSelf: true }) return;
+        if (ResultShown) return;
         if (QuitMenu != null && currentMenu == QuitMenu)
         {
             ExitQuitMenu();
@@ -144,6 +143,9 @@ public sealed class GameUIControl : Component
         StopButtonTouch(true);
         SwitchMenu(QuitMenu);
     }
+
+    // The result panels stand above every menu: a battle that has ended opens no pause or item menu over them.
+    bool ResultShown => GameCompletedMenu is { ActiveSelf: true } || GameOverMenu is { ActiveSelf: true };
 
     public void ExitQuitMenu()
     {
@@ -175,6 +177,7 @@ public sealed class GameUIControl : Component
     /// <summary>Opens the item menu for 10 s of game time; pressed again, closes it.</summary>
     public void LoadItemMenu()
     {
+        if (ResultShown) return;
         if (ItemMenu != null && currentMenu == ItemMenu)
         {
             ExitItemMenu();

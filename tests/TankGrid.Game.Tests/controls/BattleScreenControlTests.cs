@@ -354,9 +354,11 @@ public sealed class BattleScreenControlTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void TheEscapeKeyOpensNoPauseMenuOverAResultPanel(bool won)
+    [InlineData(false, KeyCode.Escape)]
+    [InlineData(true, KeyCode.Escape)]
+    [InlineData(false, KeyCode.I)]
+    [InlineData(true, KeyCode.I)]
+    public void NeitherPauseNorItemMenuOpensOverAResultPanel(bool won, KeyCode key)
     {
         using var run = new BattleScreenRun();
         run.Start();
@@ -364,10 +366,11 @@ public sealed class BattleScreenControlTests
         if (won) screen.LoadGameCompleteMenu();
         else screen.LoadGameOverMenu();
 
-        run.Press(KeyCode.Escape);
+        run.Press(key);
 
         Assert.Null(screen.currentMenu);
         Assert.False(screen.QuitMenu!.ActiveSelf);
+        Assert.False(screen.ItemMenu!.ActiveSelf);
         Assert.Equal(1f, run.World.Time.timeScale);
     }
 
