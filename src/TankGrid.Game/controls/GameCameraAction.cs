@@ -42,6 +42,9 @@ public sealed class GameCameraAction : Component
     const float FieldReach = 0.75f;
     const float FieldTop = 1.2f;
 
+    /// <summary>Room kept inside the playing area beside a field that had to be fitted, as a share of the screen's height.</summary>
+    const float PlayMargin = 0.012f;
+
     TaskHandle? _glide;
     int _sizeX, _sizeY;
     int _fittedShape;
@@ -147,8 +150,11 @@ public sealed class GameCameraAction : Component
     void KeepInPlayArea(Camera camera)
     {
         if (controlUI == null || camera.PixelHeight <= 0) return;
-        var playMin = controlUI.playAreaMin;
-        var playMax = controlUI.playAreaMax;
+        // A sliver of room at the sides, so a fitted field does not touch the panel or the window's
+        // edge; the flat view's own size leaves the field touching top and bottom, and that stands.
+        var margin = new Vector2(camera.PixelHeight * PlayMargin, 0f);
+        var playMin = controlUI.playAreaMin + margin;
+        var playMax = controlUI.playAreaMax - margin;
         float playWidth = playMax.X - playMin.X, playHeight = playMax.Y - playMin.Y;
         if (playWidth <= 1f || playHeight <= 1f) return;
 

@@ -84,8 +84,9 @@ public sealed class BattleScreenTests
     [InlineData(26, 26, true, 16.8f, false)]
     [InlineData(20, 26, false, 13.8f, false)]
     // 5.8 would push a wide field under the side panel: the view grows until the field and its
-    // boundary (17.5 wide) fill the 980 pixels beside the panel, and it sits in their middle.
-    [InlineData(16, 10, false, 17.5f * 720f / (2f * 980f), true)]
+    // boundary (17.5 wide) fill the 980 pixels beside the panel less a sliver of 1.2 % of the
+    // height at each side, and it sits in their middle.
+    [InlineData(16, 10, false, 17.5f * 720f / (2f * (980f - 2f * 0.012f * 720f)), true)]
     public void TheFlatViewFitsTheMapAndPutsItsMiddleUnderThePlayingArea(int sizeX, int sizeY, bool tablet, float size, bool fitted)
     {
         using var run = new BattleRun(BattleRun.Map([1]));
