@@ -86,39 +86,40 @@ public sealed class WindowShapeWindowTests : IDisposable
     [Fact]
     public void Full_screen_kept_from_the_last_run_covers_the_display_and_F11_brings_the_window_back()
     {
-        Display.Require();
+        // Keys go to the window with the focus: a display of the test's own, so no other test's
+        // window takes them.
+        using var display = PrivateDisplay.Start(DisplayWidth, DisplayHeight);
         Keep(new WindowPlacement(1000, 600, 100, 50, FullScreen: true));
         string shot = Path.Combine(_folder, "full.png");
 
-        var (exitCode, output) = GameProcess.Run("--battle", "0", "0", "0", "--smoke", "120", "--screenshot", shot, "--data-dir", Data);
-        Assert.True(exitCode == 0, $"exit code {exitCode}; the game said:\n{output}");
+        RunPressing(display.Name, [], shot, fullScreenAfter: true);
         var picture = PngPicture.Read(shot);
         Assert.Equal((DisplayWidth, DisplayHeight), (picture.Width, picture.Height));
         AssertFieldBesideThePanel(picture);
 
-        RunPressing(["F11"], shot, fullScreenAfter: false);
+        RunPressing(display.Name, ["F11"], shot, fullScreenAfter: false);
         picture = PngPicture.Read(shot);
         Assert.NotEqual((DisplayWidth, DisplayHeight), (picture.Width, picture.Height));
 
-        RunPressing(["alt", "Return"], shot, fullScreenAfter: true);
+        RunPressing(display.Name, ["alt", "Return"], shot, fullScreenAfter: true);
         Assert.Equal((DisplayWidth, DisplayHeight), (PngPicture.Read(shot).Width, PngPicture.Read(shot).Height));
     }
 
     // Runs a battle and holds the keys down together once its window is up, until the choice the
     // keys make is kept (the game stores it as it switches); then lets the run end on its own.
-    void RunPressing(string[] keys, string shot, bool fullScreenAfter)
+    void RunPressing(string display, string[] keys, string shot, bool fullScreenAfter)
     {
         using var game = GameProcess.Start(["--battle", "0", "0", "0", "--smoke", "300", "--screenshot", shot, "--data-dir", Data],
-            out var stdout, out var stderr);
+            out var stdout, out var stderr, display);
         try
         {
-            string window = WaitForWindow(game);
-            Xdotool("windowfocus", "--sync", window);
-            foreach (var key in keys) Xdotool("keydown", key);
+            string window = WaitForWindow(display, game);
+            Xdotool(display, "windowfocus", "--sync", window);
+            foreach (var key in keys) Xdotool(display, "keydown", key);
             var clock = Stopwatch.StartNew();
             while (WindowPlacement.Load(Store()).FullScreen != fullScreenAfter && clock.Elapsed < TimeSpan.FromMinutes(1) && !game.HasExited)
                 Thread.Sleep(100);
-            for (int i = keys.Length - 1; i >= 0; i--) Xdotool("keyup", keys[i]);
+            for (int i = keys.Length - 1; i >= 0; i--) Xdotool(display, "keyup", keys[i]);
             Assert.Equal(fullScreenAfter, WindowPlacement.Load(Store()).FullScreen);
             Assert.True(game.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not end its run");
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; the game said:\n{stdout.Result}{stderr.Result}");
@@ -129,12 +130,12 @@ public sealed class WindowShapeWindowTests : IDisposable
         }
     }
 
-    static string WaitForWindow(Process game)
+    static string WaitForWindow(string display, Process game)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromMinutes(1) && !game.HasExited)
         {
-            string found = Xdotool("search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "TankGrid").Trim();
+            string found = Xdotool(display, "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "TankGrid").Trim();
             if (found.Length > 0) return found.Split('\n')[0];
             Thread.Sleep(200);
         }
@@ -142,9 +143,10 @@ public sealed class WindowShapeWindowTests : IDisposable
         return "";
     }
 
-    static string Xdotool(params string[] args)
+    static string Xdotool(string display, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = display;
         foreach (var a in args) start.ArgumentList.Add(a);
         Process process;
         try
