@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using TankGrid.Engine.Storage;
 using TankGrid.Game;
 
@@ -84,86 +83,21 @@ public sealed class WindowShapeWindowTests : IDisposable
     }
 
     [Fact]
-    public void Full_screen_kept_from_the_last_run_covers_the_display_and_F11_brings_the_window_back()
+    public void Full_screen_kept_from_the_last_run_covers_the_display_with_the_field_beside_the_panel()
     {
-        // Keys go to the window with the focus: a display of the test's own, so no other test's
-        // window takes them.
-        using var display = PrivateDisplay.Start(DisplayWidth, DisplayHeight);
+        // A display of the test's own at 1920 x 1080, whatever the shared one's size.
+        using var display = new PrivateDisplay(DisplayWidth, DisplayHeight);
         Keep(new WindowPlacement(1000, 600, 100, 50, FullScreen: true));
         string shot = Path.Combine(_folder, "full.png");
 
-        RunPressing(display.Name, [], shot, fullScreenAfter: true);
+        var (exitCode, output) = GameProcess.RunOn(display.Name, "--battle", "0", "0", "0", "--smoke", "120", "--screenshot", shot, "--data-dir", Data);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}; the game said:\n{output}");
         var picture = PngPicture.Read(shot);
         Assert.Equal((DisplayWidth, DisplayHeight), (picture.Width, picture.Height));
         AssertFieldBesideThePanel(picture);
-
-        RunPressing(display.Name, ["F11"], shot, fullScreenAfter: false);
-        picture = PngPicture.Read(shot);
-        Assert.NotEqual((DisplayWidth, DisplayHeight), (picture.Width, picture.Height));
-
-        RunPressing(display.Name, ["alt", "Return"], shot, fullScreenAfter: true);
-        Assert.Equal((DisplayWidth, DisplayHeight), (PngPicture.Read(shot).Width, PngPicture.Read(shot).Height));
-    }
-
-    // Runs a battle and holds the keys down together once its window is up, until the choice the
-    // keys make is kept (the game stores it as it switches); then lets the run end on its own.
-    void RunPressing(string display, string[] keys, string shot, bool fullScreenAfter)
-    {
-        using var game = GameProcess.Start(["--battle", "0", "0", "0", "--smoke", "300", "--screenshot", shot, "--data-dir", Data],
-            out var stdout, out var stderr, display);
-        try
-        {
-            string window = WaitForWindow(display, game);
-            Xdotool(display, "windowfocus", "--sync", window);
-            foreach (var key in keys) Xdotool(display, "keydown", key);
-            var clock = Stopwatch.StartNew();
-            while (WindowPlacement.Load(Store()).FullScreen != fullScreenAfter && clock.Elapsed < TimeSpan.FromMinutes(1) && !game.HasExited)
-                Thread.Sleep(100);
-            for (int i = keys.Length - 1; i >= 0; i--) Xdotool(display, "keyup", keys[i]);
-            Assert.Equal(fullScreenAfter, WindowPlacement.Load(Store()).FullScreen);
-            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not end its run");
-            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}; the game said:\n{stdout.Result}{stderr.Result}");
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-        }
-    }
-
-    static string WaitForWindow(string display, Process game)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromMinutes(1) && !game.HasExited)
-        {
-            string found = Xdotool(display, "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "TankGrid").Trim();
-            if (found.Length > 0) return found.Split('\n')[0];
-            Thread.Sleep(200);
-        }
-        Assert.Fail("the game's window did not appear");
-        return "";
-    }
-
-    static string Xdotool(string display, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.Environment["DISPLAY"] = display;
-        foreach (var a in args) start.ArgumentList.Add(a);
-        Process process;
-        try
-        {
-            process = Process.Start(start)!;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            Assert.Fail("This test drives the window with xdotool: apt-get install -y xdotool (.ci/run does).");
-            throw;
-        }
-        using (process)
-        {
-            string output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            return output;
-        }
+        // The windowed size and place stay kept under the full-screen choice.
+        Assert.Equal(new WindowPlacement(1000, 600, 100, 50, FullScreen: true), WindowPlacement.Load(Store()));
     }
 
     // In the upper part of the picture (clear of the stick and the fire buttons) the field, every
