@@ -52,6 +52,8 @@ public sealed partial class MapEditor
                 return;
             }
             onKeyPressed = true;
+            // The rectangle starts where the press is, even when the pointer only got there this frame.
+            startLocation = currentLocation;
             if (!isBigElement) onKeyHold = true;
             if (input.GetMouseButtonUp(0)) onKeyConfrim = true;
         }

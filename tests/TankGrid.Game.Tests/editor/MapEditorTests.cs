@@ -49,6 +49,23 @@ public class MapEditorTests
     }
 
     [Fact]
+    public void A_click_made_as_the_pointer_arrives_writes_the_cell_it_lands_on_alone()
+    {
+        using var scene = new EditorScene();
+        scene.MoveTo(2, 3);
+        scene.Frame(false);
+        // The pointer moves, presses and lets go between two frames, as a quick tap does.
+        scene.MoveTo(9, 8);
+        scene.Frame(true);
+        scene.Frame(false);
+        scene.Frame(false);
+
+        Assert.Equal(1, scene.Ground(9, 8));
+        Assert.Equal(0, scene.Ground(2, 3));
+        Assert.Equal(0, scene.Ground(5, 5));
+    }
+
+    [Fact]
     public void Painting_with_the_brush_fills_every_cell_a_fast_drag_crosses()
     {
         using var scene = new EditorScene();
