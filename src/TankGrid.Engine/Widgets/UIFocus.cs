@@ -27,6 +27,8 @@ public sealed class UIFocus
     Button? _pressing;
     Vector2 _lastMouse;
     bool _mouseSeen;
+    KeyCode _takenKey = KeyCode.None;
+    int _takenFrame = -1;
 
     internal UIFocus(UIRegistry registry) => _registry = registry;
 
@@ -43,6 +45,19 @@ public sealed class UIFocus
         visible = button != null;
     }
 
+    /// <summary>
+    /// True when the key went down this frame and the focus did not take it (to press a focused
+    /// button or to show where the focus is): a key the focus took does nothing else, so pad A
+    /// picking a menu item does not also fire.
+    /// </summary>
+    public bool KeyDownUntaken(KeyCode key)
+    {
+        var input = _registry.World.Services.Input;
+        if (!input.GetKeyDown(key)) return false;
+        _registry.events.EnsureProcessed();
+        return !(_takenKey == key && _takenFrame == _registry.World.Time.frameCount);
+    }
+
     /// <summary>True when the button can take the focus now.</summary>
     public static bool CanFocus(Button button) =>
         button.navigable && button.isEnabled && button.raycastTarget && button.IsDrawn && button.hitRect.Width > 0f;
@@ -53,7 +68,8 @@ public sealed class UIFocus
         FollowMouse(input);
 
         var direction = PressedDirection(input);
-        bool accept = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetKeyDown(KeyCode.GamepadA);
+        var acceptKey = AcceptKeyDown(input);
+        bool accept = acceptKey != KeyCode.None;
         if (direction != Vector2.Zero || accept)
         {
             if (!visible)
@@ -71,6 +87,11 @@ public sealed class UIFocus
             }
         }
         if (visible && focused == null) focused = TopLeft();
+        if (acceptKey != KeyCode.None && focused != null)
+        {
+            _takenKey = acceptKey;
+            _takenFrame = _registry.World.Time.frameCount;
+        }
         if (direction != Vector2.Zero && focused != null) focused = Nearest(focused, direction) ?? focused;
         if (accept && focused != null)
         {
@@ -100,6 +121,13 @@ public sealed class UIFocus
         if (_mouseSeen && position != _lastMouse) visible = false;
         _lastMouse = position;
         _mouseSeen = true;
+    }
+
+    static KeyCode AcceptKeyDown(InputState input)
+    {
+        if (input.GetKeyDown(KeyCode.Return)) return KeyCode.Return;
+        if (input.GetKeyDown(KeyCode.KeypadEnter)) return KeyCode.KeypadEnter;
+        return input.GetKeyDown(KeyCode.GamepadA) ? KeyCode.GamepadA : KeyCode.None;
     }
 
     static Vector2 PressedDirection(InputState input)

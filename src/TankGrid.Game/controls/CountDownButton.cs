@@ -69,6 +69,7 @@ public sealed class CountDownButton : Component
     public bool isFullDischarge;
 
     bool _created;
+    UIFocus? _focus;
 
     // A press since the last tick: a tap shorter than a tick, let go before the tick saw it held,
     // still fires a full button.
@@ -83,6 +84,7 @@ public sealed class CountDownButton : Component
         if (bar != null) bar.value = 0f;
         if (barImage != null) chargeColor = barImage.color;
         _caption.Follow(keyNameLabel, World.Services.Input.lastUsedDevice, keyboardKey, gamepadKey);
+        _focus = UIRegistry.Of(World).focus;
         _created = true;
     }
 
@@ -105,7 +107,8 @@ public sealed class CountDownButton : Component
         // PERF: every frame per button; a few key lookups, and the key name only when the device changes.
         var input = World.Services.Input;
         _caption.Follow(keyNameLabel, input.lastUsedDevice, keyboardKey, gamepadKey);
-        if (input.GetKeyDown(keyboardKey) || input.GetKeyDown(gamepadKey)) OnButtonPress();
+        // A key the menu focus took (pad A picking an item) is not a shot as well.
+        if (_focus!.KeyDownUntaken(keyboardKey) || _focus.KeyDownUntaken(gamepadKey)) OnButtonPress();
         // Let go only when neither is held: a press and release in one frame leaves it let go.
         if ((input.GetKeyUp(keyboardKey) || input.GetKeyUp(gamepadKey)) && !input.GetKey(keyboardKey) && !input.GetKey(gamepadKey)) isPressed = false;
     }

@@ -31,16 +31,21 @@ public sealed class KeyButton : Component
     /// <summary>The name a key is shown by: its enumeration name, digit keys ("Alpha3") by their digit.</summary>
     public static string KeyName(KeyCode key) => KeyCaption.KeyName(key, digitsByDigit: true);
 
-    protected override void Awake() => _caption.Follow(keyboardNameLabel, World.Services.Input.lastUsedDevice, keyboardKey, gamepadKey);
+    UIFocus? _focus;
+
+    protected override void Awake()
+    {
+        _caption.Follow(keyboardNameLabel, World.Services.Input.lastUsedDevice, keyboardKey, gamepadKey);
+        _focus = UIRegistry.Of(World).focus;
+    }
 
     protected override void Update()
     {
         // PERF: every frame per button; two key lookups, and the key name only when the device changes.
         var input = World.Services.Input;
-        if (input.GetKeyDown(keyboardKey) || input.GetKeyDown(gamepadKey)) OnClickButton();
+        if (_focus!.KeyDownUntaken(keyboardKey) || _focus.KeyDownUntaken(gamepadKey)) OnClickButton();
         _caption.Follow(keyboardNameLabel, input.lastUsedDevice, keyboardKey, gamepadKey);
     }
-
 
     /// <summary>Bound to the widget's click.</summary>
     public void OnClickButton()

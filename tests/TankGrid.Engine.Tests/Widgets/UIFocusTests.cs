@@ -120,4 +120,24 @@ public class UIFocusTests
         Assert.True(s.Focus.visible);
         Assert.Empty(s.Clicks);
     }
+
+    [Theory]
+    [InlineData(KeyCode.GamepadA, true, false)]    // it pressed a button: nothing else may act on it
+    [InlineData(KeyCode.Return, true, false)]
+    [InlineData(KeyCode.GamepadA, false, true)]    // no button to focus: the key is the game's
+    [InlineData(KeyCode.Space, true, true)]        // not a key the focus uses
+    public void AKeyTheFocusTookIsNotOneForAnythingElse(KeyCode key, bool withButtons, bool untaken)
+    {
+        var s = new Screen();
+        if (!withButtons)
+        {
+            foreach (var b in new[] { s.Top, s.Left, s.Right, s.Bottom }) b.SceneObject.SetActive(false);
+        }
+        var input = s.UI.World.Services.Input;
+        input.BeginFrame();
+        input.SetKey(key, true);
+        s.UI.Host.Step();
+        Assert.Equal(untaken, s.Focus.KeyDownUntaken(key));
+        Assert.False(s.Focus.KeyDownUntaken(KeyCode.B));
+    }
 }

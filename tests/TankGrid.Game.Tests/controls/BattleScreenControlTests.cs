@@ -266,22 +266,38 @@ public sealed class BattleScreenControlTests
         }
     }
 
-    [Fact]
-    public void WithAPadYOpensTheItemsAndTheFocusPicksOne()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithAPadYOpensTheItemsAndTheFocusPicksOneWithoutFiring(bool sameFrame)
     {
         using var run = new BattleScreenRun();
         run.Start();
         ItemState.share.repair = 2;
         ItemState.share.bomb = 1;
+        run.RunSeconds(1f);
+        var weapons = run.Screen.controlUI!;
+        Assert.True(weapons.fireButton[0]!.isFullDischarge);
         run.Press(KeyCode.GamepadY);
         Assert.Same(run.Screen.ItemMenu, run.Screen.currentMenu);
 
         // The first press shows the focus on the first item, the next moves it; A uses the focused one.
         run.Press(KeyCode.GamepadDPadRight);
         run.Press(KeyCode.GamepadDPadRight);
-        run.Press(KeyCode.GamepadA);
+        if (sameFrame) run.PressWithinOneFrame(KeyCode.GamepadA);
+        else run.Press(KeyCode.GamepadA);
         Assert.Equal((2, 0), (ItemState.share.repair, ItemState.share.bomb));
         Assert.Null(run.Screen.currentMenu);
+
+        // That press was the item's: weapon A stays charged and no heat comes.
+        run.RunSeconds(0.2f);
+        Assert.True(weapons.fireButton[0]!.isFullDischarge);
+        Assert.Equal(0f, weapons.currentHeat);
+
+        // With the menu closed, A fires again.
+        run.Press(KeyCode.GamepadA);
+        run.RunSeconds(0.1f);
+        Assert.True(weapons.currentHeat > 0f);
     }
 
     [Fact]

@@ -47,6 +47,17 @@ internal sealed class BattleScreenRun : BattleWorld
     /// <summary>One frame with the key down, one with it up.</summary>
     public void Press(KeyCode key) => Host.PressKey(key);
 
+    /// <summary>The key down and up again within one frame: a tap the host saw as two events.</summary>
+    public void PressWithinOneFrame(KeyCode key)
+    {
+        var input = World.Services.Input;
+        input.BeginFrame();
+        input.SetKey(key, true);
+        input.SetKey(key, false);
+        Host.Step();
+        input.BeginFrame();
+    }
+
     /// <summary>The progress of a world at the current difficulty, read from its file as a screen reads it.</summary>
     public StageData Progress(int worldID) => new(worldID);
 
