@@ -32,6 +32,13 @@ public sealed class GameUIControl : Component
     public Transform? leftTopPoint;
     public Transform? rightBottomPoint;
 
+    /// <summary>
+    /// The top-right corner of the stick's reach, measured from the screen's lower-left corner. The
+    /// playing area leaves the stick out: it starts right of the stick, or above it on a screen
+    /// taller than wide, whichever leaves the larger square for the field.
+    /// </summary>
+    public Transform? stickCorner;
+
     /// <summary>Goes to the bottom edge of the screen, under the playing area's middle.</summary>
     public Transform? barPosition;
 
@@ -68,7 +75,7 @@ public sealed class GameUIControl : Component
     /// </summary>
     public float minimumWidth;
 
-    /// <summary>The playing area on screen in pixels (y up): from the screen's left edge to the side panel.</summary>
+    /// <summary>The playing area on screen in pixels (y up): from the screen's left edge (or the stick) to the side panel.</summary>
     public Vector2 playAreaMin, playAreaMax;
 
     /// <summary>Counts the times the screen changed shape after the battle began, so the camera can fit itself again.</summary>
@@ -122,11 +129,22 @@ public sealed class GameUIControl : Component
         UIRegistry.Of(World).Layout();
         var l = cam.WorldToScreenPoint(leftTopPoint.Position);
         var r = cam.WorldToScreenPoint(rightBottomPoint.Position);
-        centerScreenPoint = new Vector2((l.X + r.X) * 0.5f, l.Y * 0.5f);
         playAreaMin = new Vector2(MathF.Min(l.X, r.X), MathF.Min(l.Y, r.Y));
         playAreaMax = new Vector2(MathF.Max(l.X, r.X), MathF.Max(l.Y, r.Y));
+        if (stickCorner != null) LeaveOutStick(cam.WorldToScreenPoint(stickCorner.Position));
+        centerScreenPoint = new Vector2((playAreaMin.X + playAreaMax.X) * 0.5f, l.Y * 0.5f);
         if (barPosition != null) barPosition.Position = cam.ScreenToWorldPoint(new Vector3(centerScreenPoint.X, 0f, 0f));
         if (ShiftedCenterUI != null) ShiftedCenterUI.Position = cam.ScreenToWorldPoint(new Vector3(centerScreenPoint, 0f));
+    }
+
+    // The stick stands where the player's tank starts; beside it or above it, never under it.
+    void LeaveOutStick(Vector3 corner)
+    {
+        float besideWidth = playAreaMax.X - MathF.Max(playAreaMin.X, corner.X), height = playAreaMax.Y - playAreaMin.Y;
+        float width = playAreaMax.X - playAreaMin.X, aboveHeight = playAreaMax.Y - MathF.Max(playAreaMin.Y, corner.Y);
+        // Beside it unless above gives clearly more room (a square-ish playing area is a tie).
+        if (MathF.Min(besideWidth, height) + 1f >= MathF.Min(width, aboveHeight)) playAreaMin.X = MathF.Max(playAreaMin.X, corner.X);
+        else playAreaMin.Y = MathF.Max(playAreaMin.Y, corner.Y);
     }
 
     /// <summary>Opens the quit menu and pauses the battle; with the quit menu open, closes it and resumes.</summary>

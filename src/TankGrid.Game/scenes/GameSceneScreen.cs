@@ -10,7 +10,7 @@ namespace TankGrid.Game.Scenes;
 /// <summary>
 /// The battle screen of the battle scene: a panel at the right edge with the three counters, the
 /// helper, item and menu buttons and the weapon panel, the thumb stick at the playing area's
-/// bottom-left corner, and the menus over the playing area (built by <see cref="GameSceneMenus"/>).
+/// bottom-left corner (the field keeps out of its reach), and the menus over the playing area (built by <see cref="GameSceneMenus"/>).
 /// </summary>
 internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCount, LabelCount HelperCount, LabelCount EnemyCount)
 {
@@ -24,6 +24,14 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
 
     /// <summary>The panel's height: the screen root's default height.</summary>
     const float PanelHeight = UIRoot.DefaultManualHeight;
+
+    /// <summary>The stick's centre, from the screen's left and bottom edges, and the heading arrow's distance from it and size.</summary>
+    const float StickCentre = 104f;
+    const float ArrowDistance = 114f;
+    const float ArrowSize = 34f;
+
+    /// <summary>How far from the screen's lower-left corner the stick reaches, its arrow included.</summary>
+    public const float StickReach = StickCentre + ArrowDistance + ArrowSize * 0.5f;
 
     /// <summary>Builds the screen under a new "UI Root"; the helper and item buttons call the battle on <paramref name="game"/>.</summary>
     public static GameSceneScreen Create(World world, SceneObject game)
@@ -42,6 +50,9 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
         control.leftTopPoint = Marker(rootObject, "LeftTopPoint", UIAnchor.TopLeft, Vector2.Zero, new Vector2(-halfWidth, halfHeight));
         control.rightBottomPoint = Marker(rootObject, "RightBottomPoint", UIAnchor.BottomRight, new Vector2(-PanelWidth, 0f),
             new Vector2(halfWidth - PanelWidth, -halfHeight));
+        // The playing area leaves out the stick's corner, so the stick never covers the player's spawn.
+        control.stickCorner = Marker(rootObject, "StickCorner", UIAnchor.BottomLeft, new Vector2(StickReach, StickReach),
+            new Vector2(-halfWidth + StickReach, -halfHeight + StickReach));
         control.barPosition = Child(rootObject, "BarPosition").Transform;
         control.ShiftedCenterUI = Child(rootObject, "ShiftedCenterUI").Transform;
 
@@ -107,14 +118,14 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
     // distance from the centre, plus a margin, is how far from the stick a finger may land).
     static Joystick Stick(SceneObject holder, Camera camera)
     {
-        var stickBase = Box(holder, "Joystick", new Vector2(184f, 184f), new Color(1f, 1f, 1f, 0.12f), UIAnchor.BottomLeft, new Vector2(112f, 112f), 5);
+        var stickBase = Box(holder, "Joystick", new Vector2(184f, 184f), new Color(1f, 1f, 1f, 0.12f), UIAnchor.BottomLeft, new Vector2(StickCentre, StickCentre), 5);
         stickBase.spriteName = ControlSprites.Disc;
         var rim = Box(stickBase.SceneObject, "Rim", stickBase.size, new Color(1f, 1f, 1f, 0.45f), UIAnchor.None, Vector2.Zero, 6);
         rim.spriteName = ControlSprites.Ring;
         var head = Box(stickBase.SceneObject, "Head", new Vector2(80f, 80f), new Color(0.92f, 0.94f, 0.98f, 0.9f), UIAnchor.None, Vector2.Zero, 8);
         head.spriteName = ControlSprites.Knob;
         var pointer = Child(stickBase.SceneObject, "Pointer");
-        var arrow = Box(pointer, "Arrow", new Vector2(34f, 34f), new Color(1f, 0.85f, 0.35f, 0.95f), UIAnchor.None, new Vector2(0f, 114f), 7);
+        var arrow = Box(pointer, "Arrow", new Vector2(ArrowSize, ArrowSize), new Color(1f, 0.85f, 0.35f, 0.95f), UIAnchor.None, new Vector2(0f, ArrowDistance), 7);
         arrow.spriteName = ControlSprites.Arrow;
         arrow.SceneObject.SetActive(false);
         pointer.AddComponent<JoystickPointer>().image = arrow.Transform;

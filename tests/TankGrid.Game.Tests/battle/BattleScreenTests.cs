@@ -83,10 +83,10 @@ public sealed class BattleScreenTests
     [InlineData(26, 26, false, 13.8f, false)]
     [InlineData(26, 26, true, 16.8f, false)]
     [InlineData(20, 26, false, 13.8f, false)]
-    // 5.8 would push a wide field under the side panel: the view grows until the field and its
-    // boundary (17.5 wide) fill the 980 pixels beside the panel less a sliver of 1.2 % of the
-    // height at each side, and it sits in their middle.
-    [InlineData(16, 10, false, 17.5f * 720f / (2f * (980f - 2f * 0.012f * 720f)), true)]
+    // 5.8 would push a wide field under the side panel or the stick: the view grows until the
+    // field and its boundary (17.5 wide) fill the pixels between the stick's reach and the panel
+    // less a sliver of 1.2 % of the height at each side, and it sits in their middle.
+    [InlineData(16, 10, false, 17.5f * 720f / (2f * (980f - Game.Scenes.GameSceneScreen.StickReach - 2f * 0.012f * 720f)), true)]
     public void TheFlatViewFitsTheMapAndPutsItsMiddleUnderThePlayingArea(int sizeX, int sizeY, bool tablet, float size, bool fitted)
     {
         using var run = new BattleRun(BattleRun.Map([1]));
@@ -120,7 +120,8 @@ public sealed class BattleScreenTests
         var camAction = run.Game.camAction!;
         OtherState.share.GameViewMode = 2;
 
-        camAction.ConfigCam(new MapData(26, 26));
+        // Narrower than high, so the tilted view keeps its own size beside the stick.
+        camAction.ConfigCam(new MapData(20, 26));
         // The glide starts flat over the middle and takes its first of twenty steps at once.
         var start = camAction.initialPosition;
         Assert.Equal(camAction.targetAngle / 20f, GameCameraAction.CorrectAngle(camAction.Transform.EulerAngles), new Vector3Comparer(1e-3f));

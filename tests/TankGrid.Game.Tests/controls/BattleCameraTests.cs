@@ -33,9 +33,13 @@ public sealed class BattleCameraTests
     [MemberData(nameof(Modes))]
     public void EachViewModeEndsOnItsAngleSizeAndPlace(int mode, Vector3 angle, float sizeAdd, bool scaled, Vector2 offset, bool shifted)
     {
-        // A square map on a phone screen, a tall one on a phone, a square one on a tablet.
-        (int X, int Y, int Width, int Height)[] cases = [(26, 26, 1280, 720), (20, 26, 1280, 720), (26, 26, 1024, 768)];
-        foreach (var (x, y, width, height) in cases)
+        // A square map on a phone screen, a tall one on a phone and on a tablet, a square one on a
+        // tablet. The table's size and place stand where the field fits beside the stick; where it
+        // does not (a tilted view of a square map, or on a tablet) the view moves and grows until it does.
+        bool flat = GameCameraAction.ViewMode(mode) == 0;
+        (int X, int Y, int Width, int Height, bool Fits)[] cases =
+            [(26, 26, 1280, 720, flat), (20, 26, 1280, 720, true), (20, 26, 1024, 768, flat), (26, 26, 1024, 768, false)];
+        foreach (var (x, y, width, height, fits) in cases)
         {
             using var run = new BattleScreenRun(screenWidth: width, screenHeight: height, map: SizedMap(x, y),
                 beforeScene: _ => OtherState.share.GameViewMode = mode < 0 || mode > 4 ? 0 : mode);
@@ -51,7 +55,8 @@ public sealed class BattleCameraTests
 
             float t = screen.isTablet ? 3f : 0f;
             float size = (y * 0.5f + t + sizeAdd) * (scaled ? Cos30 : 1f);
-            Assert.Equal(size, camera.OrthographicSize, 4);
+            if (fits) Assert.Equal(size, camera.OrthographicSize, 4);
+            else Assert.True(camera.OrthographicSize >= size - 1e-4f, $"{x} x {y} on {width} x {height}: size {camera.OrthographicSize}, below {size}");
 
             var middle = new Vector2(x * 0.5f - 0.5f, y * 0.5f - 0.5f);
             Assert.Equal(angle, GameCameraAction.CorrectAngle(action.Transform.EulerAngles), new Close(1e-3f));
@@ -63,7 +68,7 @@ public sealed class BattleCameraTests
             Assert.Equal(new Vector3(x + 3f, y + 3f, 1f), backdrop.Transform.LocalScale);
             // The three leaning views reach past the playing area at their own place and are moved
             // into it (FieldStaysInsideThePlayingArea); the flat and the straight tilted view stand as set.
-            if (!shifted) continue;
+            if (!shifted || !fits) continue;
             // The shift: the world distance between the screen's middle and the playing area's, at this size.
             float s = x == y ? (screen.centerScreenPoint.X - camera.PixelWidth / 2) * 2f * size / camera.PixelHeight : 0f;
             var expected = new Vector3(middle.X + offset.X - s, middle.Y + offset.Y, -20f);

@@ -239,10 +239,18 @@ public sealed class BattleScreenControlTests
         Assert.Equal(tablet, screen.isTablet);
         Assert.Equal(tablet ? 900f : 720f, screen.root!.manualHeight);
         Assert.Equal(tablet ? 900f : 720f, screen.sidePanel!.height);
-        // The camera aims at the middle of the playing area: the screen left of the side panel.
+        // The camera aims at the middle of the playing area: the screen left of the side panel and
+        // right of the stick.
         float pixelsPerUnit = height / screen.root.manualHeight;
-        float playWidth = width - Game.Scenes.GameSceneScreen.PanelWidth * pixelsPerUnit;
-        Assert.Equal(playWidth * 0.5f, screen.centerScreenPoint.X, 1);
+        float playRight = width - Game.Scenes.GameSceneScreen.PanelWidth * pixelsPerUnit;
+        // right of the stick, or above it where that leaves the field more room.
+        float reach = Game.Scenes.GameSceneScreen.StickReach * pixelsPerUnit;
+        var left = screen.playAreaMin;
+        bool beside = MathF.Abs(left.X - reach) < 0.1f && MathF.Abs(left.Y) < 0.1f;
+        bool above = MathF.Abs(left.X) < 0.1f && MathF.Abs(left.Y - reach) < 0.1f;
+        Assert.True(beside || above, $"the playing area starts at {left}");
+        Assert.Equal(playRight, screen.playAreaMax.X, 1);
+        Assert.Equal((left.X + playRight) * 0.5f, screen.centerScreenPoint.X, 1);
         Assert.Equal(height * 0.5f, screen.centerScreenPoint.Y, 1);
     }
 

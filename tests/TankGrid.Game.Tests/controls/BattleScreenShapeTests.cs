@@ -5,9 +5,9 @@ using TankGrid.Engine.Widgets;
 namespace TankGrid.Game.Tests.Controls;
 
 /// <summary>
-/// The battle screen at every window shape: the whole field inside the playing area, the side
-/// panel's widgets and the stick on screen and clear of each other, and every menu card on screen
-/// and clear of the side panel; again after the window changes shape mid-battle.
+/// The battle screen at every window shape: the whole field inside the playing area and clear of
+/// the stick, the side panel's widgets and the stick on screen and clear of each other, and every
+/// menu card on screen and clear of the side panel; again after the window changes shape mid-battle.
 /// </summary>
 public sealed class BattleScreenShapeTests
 {
@@ -86,7 +86,23 @@ public sealed class BattleScreenShapeTests
         }
         var stick = hud[^1].Rect;
         Assert.False(Overlap(stick, panel), $"{situation}: the stick {stick} reaches under the panel {panel}");
+        // The stick sits where the player's tank starts: it must not hide the field, nor must its
+        // heading arrow, pointing up or to the right.
+        Assert.False(Overlap(stick, field), $"{situation}: the stick {stick} covers the field {field}");
+        var stickObject = holder.FindChild("Joystick")!;
+        var pointer = stickObject.FindChild("Pointer")!.GetComponent<JoystickPointer>()!;
+        foreach (float heading in new[] { 0f, -90f })
+        {
+            pointer.SetAngle(heading);
+            pointer.ShowImage();
+            registry.Layout();
+            var arrow = pointer.image!.SceneObject.GetComponent<Sprite>()!.screenRect;
+            pointer.OffLine();
+            Assert.False(Overlap(arrow, field), $"{situation}: the stick's arrow {arrow} at heading {heading} covers the field {field}");
+        }
 
+        // The menus lie over the field, anywhere left of the panel.
+        var leftOfPanel = new PixelRect(0f, 0f, panel.X, registry.screenHeight);
         var cards = new[] { screen.InfoMenu!, screen.ItemMenu!, screen.QuitMenu!, screen.GameCompletedMenu!, screen.GameOverMenu!, screen.message!.SceneObject };
         foreach (var card in cards)
         {
@@ -95,7 +111,7 @@ public sealed class BattleScreenShapeTests
             registry.Layout();
             var rect = card.GetComponent<Sprite>()!.screenRect;
             card.SetActive(wasActive);
-            Assert.True(Within(rect, play), $"{situation}: {card.Name} {rect} is not inside the playing area {play}");
+            Assert.True(Within(rect, leftOfPanel), $"{situation}: {card.Name} {rect} is not inside the screen left of the panel {leftOfPanel}");
         }
     }
 
