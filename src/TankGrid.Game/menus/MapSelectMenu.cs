@@ -28,6 +28,12 @@ public sealed class MapSelectMenu : Component
     /// <summary>Said when a map cannot be played; the reason goes to the log.</summary>
     public const string UnplayableNotice = "This map cannot be played yet.";
 
+    /// <summary>What a locked square says when pressed: the map to win first, or the area to open.</summary>
+    public const string WinMapFirst = "Win map {0} first";
+    public const string WinAreaFirst = "Win map 10 of area {0} first";
+    public const string OpenAreaFirst = "Open this area first: 4 tickets on map 1";
+    public const string ComingSoonNotice = "More maps are coming soon";
+
     public GameMenuUI? menu;
     public Template? MapSquarePrefab;
     public int worldIndex;
@@ -162,6 +168,21 @@ public sealed class MapSelectMenu : Component
         }
         GameSceneLaunch.PrepareBattle(World, worldIndex, currentArea, index, isAdvanceArea);
         DeviceCallManager.share.ChangeScene(GameScene.SceneName);
+    }
+
+    /// <summary>A locked square was pressed: says what opens it.</summary>
+    public void OnClickLockedButton(int index) => ShowNotice(LockedReason(index));
+
+    string LockedReason(int index)
+    {
+        var texts = World.Services.Localization;
+        if (!square[index].HasMap) return texts.Get(ComingSoonNotice);
+        if (stage == null) return "";
+        stage.SelectAreaStatus(isAdvanceArea);
+        if (!stage.isUnlocked(currentArea, 0)) return string.Format(CultureInfo.InvariantCulture, texts.Get(WinAreaFirst), currentArea);
+        if (!stage.hasPaidCode(currentArea)) return texts.Get(OpenAreaFirst);
+        // Maps open one by one: the one before it is the one to win (numbered from 1 on screen).
+        return string.Format(CultureInfo.InvariantCulture, texts.Get(WinMapFirst), index);
     }
 
     public void OnClickPaidButton(int index)

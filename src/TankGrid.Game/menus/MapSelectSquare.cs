@@ -8,7 +8,7 @@ namespace TankGrid.Game;
 /// <summary>
 /// One map square of the map selection: the map's number and picture, and its state: locked,
 /// unpaid (the first map of an area still to be paid for), not won yet, or won with 0 to 3 stars.
-/// Only a square that can be played or paid for can be pressed.
+/// Only a square that can be played or paid for starts anything; a locked one, pressed, says why.
 /// </summary>
 public sealed class MapSelectSquare : Component
 {
@@ -27,6 +27,9 @@ public sealed class MapSelectSquare : Component
     public SceneObject? tankIcon;
     public SceneObject? ticketIcon;
     public SceneObject? lastIcon;
+
+    /// <summary>Over the square while it is locked or its map is missing: pressed, the map selection says why.</summary>
+    public SceneObject? lockedHint;
 
     /// <summary>The map's picture; a plain placeholder until (or unless) one can be had.</summary>
     public Sprite? picture;
@@ -48,6 +51,7 @@ public sealed class MapSelectSquare : Component
     Action<MapPictureStatus, Texture2D?>? _pictureShown;
     string _pictureMap = "";
     Color _placeholderColor;
+    bool _locked;
 
     /// <summary>The map whose picture the square shows (or waits for).</summary>
     public string pictureMap => _pictureMap;
@@ -87,10 +91,17 @@ public sealed class MapSelectSquare : Component
         ticketIcon?.SetActive(false);
         lastIcon?.SetActive(false);
         isUnpaidBox = false;
+        _locked = false;
         TintPicture(LockedPicture);
+        ShowWhyLocked();
     }
 
-    public void IsLocked() => tankIcon?.SetActive(true);
+    public void IsLocked()
+    {
+        tankIcon?.SetActive(true);
+        _locked = true;
+        ShowWhyLocked();
+    }
 
     public void IsFinished(int numberOfStar)
     {
@@ -120,6 +131,9 @@ public sealed class MapSelectSquare : Component
         else menu.OnClickSelectButton(index);
     }
 
+    /// <summary>Bound to <see cref="lockedHint"/>.</summary>
+    public void OnClickLocked() => menu?.OnClickLockedButton(index);
+
     /// <summary>Shows the picture of map <paramref name="mapName"/> from the cache (a placeholder until it comes).</summary>
     public void ShowPicture(MapPictureCache? cache, string mapName)
     {
@@ -128,6 +142,7 @@ public sealed class MapSelectSquare : Component
         pictureStatus = MapPictureStatus.Waiting;
         ShowPlaceholder();
         missingLabel?.SetActive(false);
+        ShowWhyLocked();
         if (cache == null)
         {
             pictureStatus = MapPictureStatus.Unavailable;
@@ -149,6 +164,7 @@ public sealed class MapSelectSquare : Component
             missingLabel?.SetActive(true);
             if (box != null) box.Enabled = false;
             if (button != null) button.color = Grey;
+            ShowWhyLocked();
         }
         if (picture == null || texture == null) return;
         _pictures.Add(_pictureMap, texture);
@@ -164,6 +180,8 @@ public sealed class MapSelectSquare : Component
         if (button != null) button.color = Color.White;
         TintPicture(Color.White);
     }
+
+    void ShowWhyLocked() => lockedHint?.SetActive(_locked || !HasMap);
 
     void ShowPlaceholder()
     {

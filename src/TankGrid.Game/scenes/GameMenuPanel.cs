@@ -165,6 +165,14 @@ public static class GameMenuPanel
         square.lockIcon = unpaid;
         square.ticketIcon = GameSceneMenus.Icon(o, "TicketHint", ScreenIcons.Ticket, 26f, Color.White, UIAnchor.BottomRight, new Vector2(-18f, 20f), Depth + 6).SceneObject;
         square.lastIcon = Text(o, "NewMark", "New", 18, UIAnchor.BottomRight, new Vector2(-14f, 20f), Depth + 6, pivotX: 1f, localize: true, color: NewColor).SceneObject;
+
+        // A locked square takes no press of its own; this one over it, pressed, says why.
+        var hint = Child(o, "LockedHint").AddComponent<Button>();
+        hint.size = SquareSize;
+        hint.depth = Depth + 7;
+        hint.clickCalls.Add(new ButtonCall(square, nameof(MapSelectSquare.OnClickLocked)));
+        hint.SceneObject.SetActive(false);
+        square.lockedHint = hint.SceneObject;
     }
 
     // n gold stars of three along the square's foot.

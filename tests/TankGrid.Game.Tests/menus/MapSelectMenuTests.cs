@@ -260,4 +260,46 @@ public sealed class MapSelectMenuTests
         Assert.True(face.navigable);
         Assert.True(face.IsDrawn);
     }
+
+    // A locked square starts nothing, but pressed (click, or Enter on the focus) it says what opens it.
+    [Theory]
+    [InlineData(0, 0, 1, false, "English", "Win map 1 first")]
+    [InlineData(0, 0, 6, true, "English", "Win map 6 first")]
+    [InlineData(0, 1, 0, false, "English", "Win map 10 of area 1 first")]
+    [InlineData(1, 1, 3, true, "English", "Open this area first: 4 tickets on map 1")]
+    [InlineData(0, 0, 1, true, "Chinese-S", "请先打赢地图 1")]
+    [InlineData(1, 1, 3, false, "Chinese-T", "請先開啟這個區域：在地圖 1 用四張點券")]
+    public void A_locked_square_pressed_says_briefly_what_opens_it(int reached, int area, int index, bool byKey, string language, string said)
+    {
+        using var run = new MapSelectRun(beforeMenu: r =>
+        {
+            var stage = new StageData(0);
+            stage.UpdateLastArea(reached);
+            stage.SaveFile();
+            r.World.Services.Localization.CurrentLanguage = language;
+        });
+        for (int i = 0; i < area; i++) run.Select.NextArea();
+        // An open square has nothing over it.
+        if (area == 0) Assert.False(run.Square(0).lockedHint!.ActiveSelf);
+        var square = run.Square(index);
+        Assert.Equal("locked", run.Look(index));
+        var hint = square.lockedHint!.GetComponent<Engine.Widgets.Button>()!;
+        Assert.True(hint.IsDrawn);
+
+        if (byKey)
+        {
+            Engine.Widgets.UIRegistry.Of(run.World).focus.Focus(hint);
+            run.Host.PressKey(Engine.Input.KeyCode.Return);
+        }
+        else
+        {
+            hint.Click();
+            run.Host.Step();
+        }
+
+        Assert.True(run.Select.noticeStrip!.ActiveSelf);
+        Assert.Equal(said, run.Select.noticeLabel!.text);
+        Assert.Equal(0, run.BattlesStarted);
+        Assert.Equal("MapMenu", run.Shown);
+    }
 }
