@@ -38,13 +38,15 @@ public static class BattleBenchmarkCommand
         for (int i = 0; i < figures.Battles.Count; i++)
         {
             var o = figures.Battles[i];
-            yield return string.Format(c, "  battle {0}: {1}, {2:0.0} s of battle, {3} frames in {4:0.000} s: {5:0}x real time",
-                i + 1, o.Reason, o.BattleSeconds, o.Frames, o.WallSeconds, o.SpeedFactor);
+            yield return string.Format(c, "  battle {0}: {1}, {2:0.0} s of battle, {3} frames in {4:0.000} s on the core ({5:0.000} s of wall time): {6:0}x real time",
+                i + 1, o.Reason, o.BattleSeconds, o.Frames, o.CoreSeconds, o.WallSeconds, o.CoreSpeedFactor);
         }
-        yield return string.Format(c, "whole battles after the start-up one: {0:0}x real time (each battle's set-up included)", figures.SpeedFactor);
+        yield return string.Format(c,
+            "whole battles after {0} warm-up ones: {1:0}x real time on one core ({2:0}x by the wall clock; each battle's set-up and tear-down included)",
+            BattleBenchmark.WarmUpBattles, figures.CoreSpeedFactor, figures.SpeedFactor);
         var s = figures.Steady;
-        yield return string.Format(c, "long battles after their first minute: {0:0} s of battle, {1} enemies destroyed, {2:0}x real time",
-            s.BattleSeconds, s.EnemiesDestroyed, s.SpeedFactor);
+        yield return string.Format(c, "long battles after their first minute: {0:0} s of battle, {1} enemies destroyed, {2:0}x real time on one core ({3:0}x by the wall clock)",
+            s.BattleSeconds, s.EnemiesDestroyed, s.CoreSpeedFactor, s.SpeedFactor);
         yield return string.Format(c, "objects created per minute of battle after the first minute: {0:0.##} ({1} in all)", s.ObjectsPerMinute, s.ObjectsCreated);
         yield return string.Format(c, "managed bytes allocated per frame: {0:0.##} ({1} over {2} frames)", s.BytesPerFrame, s.BytesAllocated, s.Frames);
     }

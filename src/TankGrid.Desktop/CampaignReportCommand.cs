@@ -85,7 +85,7 @@ public static class CampaignReportCommand
         int battles = result.BattlesPlayed;
         yield return string.Format(c, "{0} battles in {1:0.0} s of wall time on {2} workers ({3:0.0} battles a second)",
             battles, result.WallSeconds, result.Workers, result.WallSeconds > 0 ? battles / result.WallSeconds : 0);
-        yield return string.Format(c, "speed on one core: {0:0}x real time (each battle's set-up and tear-down included)", result.SpeedPerCore);
+        yield return string.Format(c, "speed on one core: {0:0}x real time (each battle's time on its core, set-up and tear-down included, first compiling left out)", result.SpeedPerCore);
         yield return string.Format(c, "speed of the whole report: {0:0}x real time ({1:0} s of battle)", result.SpeedOverall, result.SimulatedSeconds);
         yield return $"machine load: {loadBefore} before, {loadAfter} after; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} garbage collector";
     }

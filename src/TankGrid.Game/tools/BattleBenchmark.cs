@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using TankGrid.Engine.Content;
 using TankGrid.Engine.Scene;
+using TankGrid.Engine.Services;
 using TankGrid.Engine.Storage;
 using TankGrid.Game.Scenes;
 
@@ -30,19 +31,27 @@ public static class BattleBenchmark
     public const int SequenceRepeats = 12;
     public const int SteadyLives = 30;
 
+    /// <summary>
+    /// Battles played after the first before any is measured: the runtime compiles the busiest code
+    /// again, optimised, once it has run it a while, and the first tens of battles run slower meanwhile.
+    /// </summary>
+    public const int WarmUpBattles = 60;
+
     const string MapResource = "World-00/Map-00-000-00";
 
     /// <summary>
-    /// Plays a battle that warms the process up, <paramref name="battles"/> whole battles, then long ones until their stretches past the
-    /// first minute add up to <see cref="SteadySeconds"/>. Every battle's seed follows from <paramref name="seed"/>.
+    /// Plays a battle that warms the process up, <see cref="WarmUpBattles"/> more unmeasured, <paramref name="battles"/>
+    /// whole battles, then long ones until their stretches past the first minute add up to <see cref="SteadySeconds"/>.
+    /// Every battle's seed follows from <paramref name="seed"/>.
     /// </summary>
-    public static BattleBenchmarkFigures Measure(long seed, int battles = 5)
+    public static BattleBenchmarkFigures Measure(long seed, int battles = 20)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(battles, 1);
         var crazy = new BattleSetup { Difficulty = Difficulty };
         // The process's first battle also paints the content and compiles the code: told apart.
         var startUp = BattleSimulator.Run(crazy, seed - 1, 1)[0];
         if (startUp.Result == BattleResult.MapError) throw new InvalidOperationException("The first map cannot be played: " + startUp.Reason);
+        BattleSimulator.Run(crazy, seed - 1 - WarmUpBattles, WarmUpBattles);
         var whole = BattleSimulator.Run(crazy, seed, battles);
 
         string overlay = StaleFiles.CreateTemporaryFolder("tankgrid-bench-");
@@ -82,6 +91,7 @@ public static class BattleBenchmark
         int enemiesFrom = battle.Game.enemyDestroyCount;
         long bytes = 0;
         var clock = Stopwatch.StartNew();
+        double core = ThreadClock.Seconds();
         while (!battle.IsOver && battle.BattleSeconds - from < seconds)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -90,7 +100,7 @@ public static class BattleBenchmark
             if (!battle.IsOver) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         clock.Stop();
-        return new SteadyStretch(battle.BattleSeconds - from, battle.Frames - framesFrom, clock.Elapsed.TotalSeconds,
+        return new SteadyStretch(battle.BattleSeconds - from, battle.Frames - framesFrom, clock.Elapsed.TotalSeconds, ThreadClock.Seconds() - core,
             battle.World.ObjectsCreated - objectsFrom, bytes, battle.Game.enemyDestroyCount - enemiesFrom);
     }
 

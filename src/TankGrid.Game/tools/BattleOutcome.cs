@@ -16,8 +16,14 @@ public sealed record BattleOutcome
     /// <summary>Every frame simulated, the map's set-up included.</summary>
     public required int Frames { get; init; }
 
-    /// <summary>Wall-clock seconds the whole run took, set-up and tear-down included.</summary>
+    /// <summary>Wall-clock seconds the whole run took: set-up included, and tear-down when played by <see cref="SimulatedBattle.Play"/>.</summary>
     public required double WallSeconds { get; init; }
+
+    /// <summary>
+    /// Seconds the battle's thread spent on a core over the same span, the code's first compiling
+    /// left out: what the battle costs one core whatever else the machine is doing.
+    /// </summary>
+    public double CoreSeconds { get; init; }
 
     public required int EnemiesDestroyed { get; init; }
     public required int EnemiesInSequence { get; init; }
@@ -37,6 +43,9 @@ public sealed record BattleOutcome
 
     /// <summary>The simulated seconds, set-up included, per wall-clock second.</summary>
     public double SpeedFactor => WallSeconds > 0 ? Frames * BattleSimulator.FrameSeconds / WallSeconds : 0;
+
+    /// <summary>The simulated seconds, set-up included, per second of the battle's thread on a core.</summary>
+    public double CoreSpeedFactor => CoreSeconds > 0 ? Frames * BattleSimulator.FrameSeconds / CoreSeconds : 0;
 
     /// <summary>Why the battle ended, in a few words.</summary>
     public string Reason => Result switch

@@ -26,11 +26,7 @@ public static class BattleSimulator
         for (int i = 0; i < runs; i++)
         {
             int run = i;
-            BattleOutcome outcome;
-            using (var battle = new SimulatedBattle(setup, RunSeed(seed, i)))
-            {
-                outcome = battle.RunToEnd(progress == null ? null : b => progress(run, b));
-            }
+            var outcome = SimulatedBattle.Play(setup, RunSeed(seed, i), progress == null ? null : b => progress(run, b));
             outcomes.Add(outcome);
             finished?.Invoke(i, outcome);
             if (outcome.Result == BattleResult.MapError) break;
@@ -58,15 +54,20 @@ public static class BattleSimulator
     }
 
     /// <summary>Simulated seconds (set-up included) per wall-clock second over all the runs.</summary>
-    public static double SpeedFactor(IReadOnlyList<BattleOutcome> outcomes)
+    public static double SpeedFactor(IReadOnlyList<BattleOutcome> outcomes) => Speed(outcomes, static o => o.WallSeconds);
+
+    /// <summary>Simulated seconds (set-up included) per second of the battles' thread on a core over all the runs.</summary>
+    public static double CoreSpeedFactor(IReadOnlyList<BattleOutcome> outcomes) => Speed(outcomes, static o => o.CoreSeconds);
+
+    static double Speed(IReadOnlyList<BattleOutcome> outcomes, Func<BattleOutcome, double> seconds)
     {
         ArgumentNullException.ThrowIfNull(outcomes);
-        double simulated = 0, wall = 0;
+        double simulated = 0, spent = 0;
         foreach (var o in outcomes)
         {
             simulated += o.Frames * FrameSeconds;
-            wall += o.WallSeconds;
+            spent += seconds(o);
         }
-        return wall > 0 ? simulated / wall : 0;
+        return spent > 0 ? simulated / spent : 0;
     }
 }

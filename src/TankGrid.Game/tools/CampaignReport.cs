@@ -32,11 +32,7 @@ public sealed record CampaignReportOptions
     /// <summary>Plays one battle to its outcome; the autopilot's headless battle unless a test stands in.</summary>
     internal Func<BattleSetup, long, BattleOutcome> PlayBattle { get; init; } = PlayHeadless;
 
-    static BattleOutcome PlayHeadless(BattleSetup setup, long seed)
-    {
-        using var battle = new SimulatedBattle(setup, seed);
-        return battle.RunToEnd();
-    }
+    static BattleOutcome PlayHeadless(BattleSetup setup, long seed) => SimulatedBattle.Play(setup, seed);
 
     /// <summary>The last map index of a world: every map of its areas.</summary>
     public static int DefaultLastMap(int worldID) => (OtherState.LastAreaOf(worldID) + 1) * StageData.MapsPerArea - 1;
@@ -70,11 +66,11 @@ public sealed class CampaignResult
     /// <summary>Simulated time, set-up included, over all battles.</summary>
     public double SimulatedSeconds => Sum(static o => o.Frames * BattleSimulator.FrameSeconds);
 
-    /// <summary>The wall time of each battle, set-up and tear-down included, added up.</summary>
-    public double BattleWallSeconds => Sum(static o => o.WallSeconds);
+    /// <summary>Each battle's thread's time on a core, set-up and tear-down included, the code's first compiling left out, added up.</summary>
+    public double BattleCoreSeconds => Sum(static o => o.CoreSeconds);
 
-    /// <summary>Simulated seconds per wall-clock second of one battle on one core.</summary>
-    public double SpeedPerCore => BattleWallSeconds > 0 ? SimulatedSeconds / BattleWallSeconds : 0;
+    /// <summary>Simulated seconds per second of one core: what one battle at a time makes of a core, however busy the others are.</summary>
+    public double SpeedPerCore => BattleCoreSeconds > 0 ? SimulatedSeconds / BattleCoreSeconds : 0;
 
     /// <summary>Simulated seconds per wall-clock second of the whole report, every core together.</summary>
     public double SpeedOverall => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;

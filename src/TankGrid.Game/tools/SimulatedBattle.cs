@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using TankGrid.Engine.Content;
 using TankGrid.Engine.Hosting;
 using TankGrid.Engine.Scene;
@@ -24,6 +25,8 @@ public sealed class SimulatedBattle : IDisposable
     readonly string _folder;
     readonly List<string> _errors = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly double _coreStart = ThreadClock.Seconds();
+    readonly TimeSpan _compilingStart = JitInfo.GetCompilationTime(currentThread: true);
     double _startedAt = -1;
     int _frames;
     bool _disposed;
@@ -59,6 +62,24 @@ public sealed class SimulatedBattle : IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// Plays a whole battle: built, run to its end and torn down, its outcome's times covering all
+    /// three. <paramref name="progress"/> hears about it once a simulated second.
+    /// </summary>
+    public static BattleOutcome Play(BattleSetup setup, long seed, Action<SimulatedBattle>? progress = null)
+    {
+        var wall = Stopwatch.StartNew();
+        double core = ThreadClock.Seconds();
+        var compiling = JitInfo.GetCompilationTime(currentThread: true);
+        BattleOutcome outcome;
+        using (var battle = new SimulatedBattle(setup, seed)) outcome = battle.RunToEnd(progress);
+        return outcome with { WallSeconds = wall.Elapsed.TotalSeconds, CoreSeconds = CoreSecondsSince(core, compiling) };
+    }
+
+    // The thread's time on a core, less what the code's first compiling took on this thread.
+    static double CoreSecondsSince(double core, TimeSpan compiling) =>
+        Math.Max(0, ThreadClock.Seconds() - core - (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalSeconds);
 
     public long Seed { get; }
     public World World { get; } = null!;
@@ -126,6 +147,7 @@ public sealed class SimulatedBattle : IDisposable
             BattleSeconds = BattleSeconds,
             Frames = _frames,
             WallSeconds = _clock.Elapsed.TotalSeconds,
+            CoreSeconds = CoreSecondsSince(_coreStart, _compilingStart),
             EnemiesDestroyed = game.enemyDestroyCount,
             EnemiesInSequence = game.map?.tankSequence?.Length ?? 0,
             HitsTaken = game.state.hitCount,
