@@ -17,10 +17,7 @@ public sealed class CampaignWinnableTests : IDisposable
     /// a change to the maps or the autopilot that loses one more either mends it or adds it here
     /// on purpose, and a map made winnable comes off.
     /// </summary>
-    static readonly HashSet<(int Map, bool Advance)> NotWonYet =
-    [
-        (23, false), (28, true), (31, true), (34, true), (46, true),
-    ];
+    static readonly HashSet<(int Map, bool Advance)> NotWonYet = [];
 
     public CampaignWinnableTests() => RunRecords.ForgetAll();
 
