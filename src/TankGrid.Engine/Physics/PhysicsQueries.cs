@@ -20,18 +20,39 @@ internal sealed class PhysicsQueries
     /// <summary>An endless sweep stops here; the battlefield is far smaller.</summary>
     const float LongestSweep = 100_000f;
 
-    static int NearestFirst(RaycastHit a, RaycastHit b)
+    /// <summary>Hits by distance, then by collider id: a total order, so every sort of the same hits ends alike.</summary>
+    internal static int NearestFirst(in RaycastHit a, in RaycastHit b)
     {
         int byDistance = a.distance.CompareTo(b.distance);
         return byDistance != 0 ? byDistance : a.collider.Id.CompareTo(b.collider.Id);
     }
 
-    // PERF: List.Sort with a comparer makes a delegate per call; sorting the span with a cached one does not.
-    static readonly Comparison<RaycastHit> Order = NearestFirst;
+    static readonly Comparison<RaycastHit> Order = static (a, b) => NearestFirst(a, b);
 
-    static void Sort(List<RaycastHit> hits)
+    // Colliders are never hit twice, so the order is total and any sort gives the same list.
+    // PERF: a sweep meets a handful of colliders: an insertion sort comparing in place beats the
+    // general sort's delegate call per comparison; long lists still go to the general one.
+    internal static void Sort(List<RaycastHit> hits)
     {
-        if (hits.Count > 1) CollectionsMarshal.AsSpan(hits).Sort(Order);
+        var span = CollectionsMarshal.AsSpan(hits);
+        if (span.Length > 24)
+        {
+            span.Sort(Order);
+            return;
+        }
+        for (int i = 1; i < span.Length; i++)
+        {
+            if (NearestFirst(span[i - 1], span[i]) <= 0) continue;
+            var item = span[i];
+            int j = i - 1;
+            do
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            while (j >= 0 && NearestFirst(span[j], item) > 0);
+            span[j + 1] = item;
+        }
     }
 
     readonly PhysicsWorld _physics;

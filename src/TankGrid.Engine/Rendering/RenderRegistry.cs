@@ -13,6 +13,12 @@ public sealed class RenderRegistry
     /// <summary>Particle effects on active objects, playing or not.</summary>
     public IReadOnlyList<ParticleEffect> ParticleEffects => _particleEffects;
 
+    /// <summary>
+    /// Whether a host draws this world. A headless battle clears it, and particle effects then keep
+    /// only what decides when they end (each particle's age and life), not where each one flies.
+    /// </summary>
+    public bool IsDrawn { get; set; } = true;
+
     /// <summary>Bumped when a renderer starts or stops being live, so merged static meshes can be rebuilt.</summary>
     public int Version { get; private set; }
 

@@ -22,6 +22,7 @@ public sealed class PreferencesStore
     // version's settings survive a run of this one.
     readonly List<KeyValuePair<string, string>> _otherEntries = new();
     readonly Action<string, string> _moveFile;
+    readonly bool _inMemory;
     bool _dirty;
 
     /// <summary>Opens the store backed by <paramref name="path"/>; a missing file is an empty store.</summary>
@@ -39,7 +40,20 @@ public sealed class PreferencesStore
         Load();
     }
 
-    /// <summary>The JSON file behind the store.</summary>
+    /// <summary>
+    /// A store that never touches a file: for a headless battle, whose saved state is thrown away
+    /// with it, so its item counters cost no write forced to disk each time they change.
+    /// </summary>
+    public static PreferencesStore InMemory() => new();
+
+    PreferencesStore()
+    {
+        FilePath = "";
+        _moveFile = static (_, _) => { };
+        _inMemory = true;
+    }
+
+    /// <summary>The JSON file behind the store; empty for one kept in memory.</summary>
     public string FilePath { get; }
 
     /// <summary>
@@ -111,6 +125,11 @@ public sealed class PreferencesStore
     public void Flush()
     {
         if (!_dirty) return;
+        if (_inMemory)
+        {
+            _dirty = false;
+            return;
+        }
         string temp = TempPath;
         try
         {

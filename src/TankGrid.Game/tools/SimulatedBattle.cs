@@ -41,9 +41,11 @@ public sealed class SimulatedBattle : IDisposable
         try
         {
             World = new World(new EngineServices { Device = new HeadlessDeviceFacts { ModelName = "Simulator" } });
+            World.Rendering.IsDrawn = false;
             World.MakeCurrent();
             World.Log += OnLog;
             GameServices.Configure(World, _folder);
+            World.Services.Preferences = PreferencesStore.InMemory();
             if (setup.MapsFolder != null) World.Services.Resources = new ResourceLoader(typeof(SceneCatalog).Assembly, setup.MapsFolder);
             World.Services.Random = new RandomNumbers(seed);
             Host = new HeadlessHost(World, BattleSimulator.FrameSeconds);

@@ -175,6 +175,37 @@ public class ParticleEffectTests
     }
 
     [Theory]
+    [InlineData(ParticleShape.Ring)]
+    [InlineData(ParticleShape.Circle)]
+    [InlineData(ParticleShape.Sphere)]
+    [InlineData(ParticleShape.Point)]
+    public void An_undrawn_worlds_effect_lives_and_ends_frame_for_frame_as_a_drawn_ones(ParticleShape shape)
+    {
+        void SetUp(ParticleEffect e)
+        {
+            e.Shape = shape;
+            e.BurstCount = 20;
+            e.EmissionRate = 30f;
+            e.Duration = 0.6f;
+            e.LifetimeMin = 0.1f;
+            e.LifetimeMax = 0.9f;
+            e.Gravity = new Vector3(0f, -3f, 0f);
+        }
+        var (drawnHost, drawn) = Make(SetUp);
+        var (unseenHost, unseen) = Make(SetUp);
+        unseenHost.World.Rendering.IsDrawn = false;
+        drawn.Play();
+        unseen.Play();
+        for (int frame = 0; frame < 100; frame++)
+        {
+            Assert.Equal((drawn.particleCount, drawn.isPlaying), (unseen.particleCount, unseen.isPlaying));
+            drawnHost.Step();
+            unseenHost.Step();
+        }
+        Assert.True(unseen.isStopped);
+    }
+
+    [Theory]
     [InlineData(ParticleShape.Ring, 2f, 2f)]
     [InlineData(ParticleShape.Circle, 0f, 2f)]
     [InlineData(ParticleShape.Sphere, 0f, 2f)]

@@ -226,4 +226,33 @@ public class SweepTests
         Assert.Equal(MathF.Sqrt(0.5f), turned.Bounds.extents.X, 4);
         Assert.Equal(new Vector3(-2.5f, 0.5f, 0f), sphere.ClosestPointOnBounds(new Vector3(0f, 3f, 0f)));
     }
+    [Fact]
+    public void Hits_sorted_in_place_come_in_the_order_the_general_sort_gives()
+    {
+        var f = new PhysicsFixture();
+        var colliders = new Collider[40];
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            colliders[i] = f.Circle("c" + i, i, 0f, 0.1f);
+            colliders[i].Id = 1000 - 7 * i;
+        }
+        var random = new Random(12);
+        for (int round = 0; round < 300; round++)
+        {
+            // Distances on a coarse grid so ties are common, with a few at 0 (started inside) and NaN.
+            int count = random.Next(colliders.Length + 1);
+            var hits = new List<RaycastHit>();
+            foreach (var c in colliders.OrderBy(_ => random.Next()).Take(count))
+            {
+                float distance = random.Next(8) switch { 0 => 0f, 1 when round % 50 == 0 => float.NaN, var d => d * 0.5f };
+                hits.Add(new RaycastHit(c, distance, Vector3.Zero, Vector3.UnitX));
+            }
+            var expected = hits.ToArray();
+            Array.Sort(expected, (a, b) => PhysicsQueries.NearestFirst(a, b));
+
+            PhysicsQueries.Sort(hits);
+
+            Assert.Equal(expected.Select(h => h.collider.Id), hits.Select(h => h.collider.Id));
+        }
+    }
 }

@@ -34,6 +34,22 @@ public class PreferencesStoreTests
     }
 
     [Fact]
+    public void A_store_kept_in_memory_holds_its_values_through_flushes_without_a_file()
+    {
+        var store = PreferencesStore.InMemory();
+        store.SetInt("Coins", 120);
+        store.SetString("Counting", "12/23/2026 09:15:00");
+        Assert.True(store.IsDirty);
+        Assert.True(store.TryFlush(out string? error), error);
+        store.Flush();
+
+        Assert.False(store.IsDirty);
+        Assert.Equal(120, store.GetInt("Coins"));
+        Assert.Equal("12/23/2026 09:15:00", store.GetString("Counting"));
+        Assert.Equal("", store.FilePath);
+    }
+
+    [Fact]
     public void A_key_holds_one_kind_of_value_and_absent_keys_read_as_the_default()
     {
         using var temp = new TempFolder();

@@ -173,20 +173,13 @@ public sealed class ParticleEffect : Component
     public void Simulate(float seconds)
     {
         if (seconds <= 0f) return;
-        var gravity = Gravity;
-        if (SimulationSpace == ParticleSpace.Local && gravity != Vector3.Zero) gravity = Transform.InverseTransformDirection(gravity);
-        float keep = MathF.Max(0f, 1f - Drag * seconds);
-        for (int i = _count - 1; i >= 0; i--)
+        if (!World.Rendering.IsDrawn)
         {
-            _ages[i] += seconds;
-            if (_ages[i] >= _lifetimes[i])
-            {
-                RemoveAt(i);
-                continue;
-            }
-            var v = (_velocities[i] + gravity * seconds) * keep;
-            _velocities[i] = v;
-            _positions[i] += v * seconds;
+            Age(seconds);
+        }
+        else
+        {
+            Fly(seconds);
         }
         if (!_emitting) return;
         _cycleTime += seconds;
@@ -209,6 +202,35 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    // Nobody looks: particles only grow old and die, just as they would in flight.
+    void Age(float seconds)
+    {
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            _ages[i] += seconds;
+            if (_ages[i] >= _lifetimes[i]) RemoveAt(i);
+        }
+    }
+
+    void Fly(float seconds)
+    {
+        var gravity = Gravity;
+        if (SimulationSpace == ParticleSpace.Local && gravity != Vector3.Zero) gravity = Transform.InverseTransformDirection(gravity);
+        float keep = MathF.Max(0f, 1f - Drag * seconds);
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            _ages[i] += seconds;
+            if (_ages[i] >= _lifetimes[i])
+            {
+                RemoveAt(i);
+                continue;
+            }
+            var v = (_velocities[i] + gravity * seconds) * keep;
+            _velocities[i] = v;
+            _positions[i] += v * seconds;
+        }
+    }
+
     void RemoveAt(int i)
     {
         int last = --_count;
@@ -220,6 +242,11 @@ public sealed class ParticleEffect : Component
 
     void Spawn()
     {
+        if (!World.Rendering.IsDrawn)
+        {
+            SpawnUnseen();
+            return;
+        }
         Vector3 position, direction;
         switch (Shape)
         {
@@ -248,6 +275,23 @@ public sealed class ParticleEffect : Component
         int i = _count++;
         _positions[i] = position;
         _velocities[i] = velocity;
+        _ages[i] = 0f;
+        _lifetimes[i] = MathF.Max(1e-4f, Between(LifetimeMin, LifetimeMax));
+    }
+
+    // The same draws as Spawn, so each particle's life (and the effect's end) is the one a drawn world gets.
+    void SpawnUnseen()
+    {
+        int draws = Shape switch
+        {
+            ParticleShape.Sphere => 3,
+            ParticleShape.Circle => 2,
+            ParticleShape.Ring => 1,
+            _ => 2,
+        };
+        // The speed's draw as well.
+        for (int d = 0; d <= draws; d++) Next01();
+        int i = _count++;
         _ages[i] = 0f;
         _lifetimes[i] = MathF.Max(1e-4f, Between(LifetimeMin, LifetimeMax));
     }
