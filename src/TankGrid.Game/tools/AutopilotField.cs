@@ -160,26 +160,32 @@ public sealed class AutopilotField
         int start = y * _width + x;
         _distance[start] = 0;
         _from[start] = start;
+        if (_fitsStale || _fitsCrossWater != canCrossWater) WorkOutFits();
+        int width = _width;
         int head = 0, tail = 0;
         _queue[tail++] = start;
+        // PERF: ten times a second, over every node of the field; the neighbours in direction
+        // order (up, left, down, right), so equal roads resolve as they always have.
         while (head < tail)
         {
             int at = _queue[head++];
-            int ax = at % _width, ay = at / _width;
+            int ay = at / width, ax = at - ay * width;
             int next = _distance[at] + 1;
-            for (int d = 0; d < 4; d++)
-            {
-                int nx = ax + StepX(d), ny = ay + StepY(d);
-                if (!Contains(nx, ny) || !Fits(nx, ny)) continue;
-                int n = ny * _width + nx;
-                if (_distance[n] != Unreachable) continue;
-                _distance[n] = next;
-                _from[n] = at;
-                // A lane may be the end of a road, never a way through.
-                if (avoidLanes && _lane[n]) continue;
-                _queue[tail++] = n;
-            }
+            if (ay + 1 < _height) Reach(at + width, at, next, avoidLanes, ref tail);
+            if (ax > 0) Reach(at - 1, at, next, avoidLanes, ref tail);
+            if (ay > 0) Reach(at - width, at, next, avoidLanes, ref tail);
+            if (ax + 1 < width) Reach(at + 1, at, next, avoidLanes, ref tail);
         }
+    }
+
+    void Reach(int n, int at, int distance, bool avoidLanes, ref int tail)
+    {
+        if (!_fits[n] || _distance[n] != Unreachable) return;
+        _distance[n] = distance;
+        _from[n] = at;
+        // A lane may be the end of a road, never a way through.
+        if (avoidLanes && _lane[n]) return;
+        _queue[tail++] = n;
     }
 
     /// <summary>The road distance of the last search to a node.</summary>
