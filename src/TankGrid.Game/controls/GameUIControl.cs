@@ -131,8 +131,10 @@ public sealed class GameUIControl : Component
         var r = cam.WorldToScreenPoint(rightBottomPoint.Position);
         playAreaMin = new Vector2(MathF.Min(l.X, r.X), MathF.Min(l.Y, r.Y));
         playAreaMax = new Vector2(MathF.Max(l.X, r.X), MathF.Max(l.Y, r.Y));
+        float screenLeft = playAreaMin.X;
         if (stickCorner != null) LeaveOutStick(cam.WorldToScreenPoint(stickCorner.Position));
         centerScreenPoint = new Vector2((playAreaMin.X + playAreaMax.X) * 0.5f, l.Y * 0.5f);
+        CentreCards(screenLeft, playAreaMax.X);
         if (barPosition != null) barPosition.Position = cam.ScreenToWorldPoint(new Vector3(centerScreenPoint.X, 0f, 0f));
         if (ShiftedCenterUI != null) ShiftedCenterUI.Position = cam.ScreenToWorldPoint(new Vector3(centerScreenPoint, 0f));
     }
@@ -145,6 +147,29 @@ public sealed class GameUIControl : Component
         // Beside it unless above gives clearly more room (a square-ish playing area is a tie).
         if (MathF.Min(besideWidth, height) + 1f >= MathF.Min(width, aboveHeight)) playAreaMin.X = MathF.Max(playAreaMin.X, corner.X);
         else playAreaMin.Y = MathF.Max(playAreaMin.Y, corner.Y);
+    }
+
+    // The menus stand over the field's middle, as far as they fit between the screen's left edge
+    // and the panel (the screen keeps room for the widest).
+    void CentreCards(float left, float right)
+    {
+        if (root == null || cam!.PixelHeight <= 0) return;
+        float unitsPerPixel = root.manualHeight / cam.PixelHeight;
+        CentreCard(InfoMenu, left, right, unitsPerPixel);
+        CentreCard(ItemMenu, left, right, unitsPerPixel);
+        CentreCard(QuitMenu, left, right, unitsPerPixel);
+        CentreCard(GameCompletedMenu, left, right, unitsPerPixel);
+        CentreCard(GameOverMenu, left, right, unitsPerPixel);
+        CentreCard(message?.SceneObject, left, right, unitsPerPixel);
+    }
+
+    void CentreCard(SceneObject? card, float left, float right, float unitsPerPixel)
+    {
+        var sprite = card?.GetComponent<Sprite>();
+        if (sprite == null) return;
+        float half = sprite.width * 0.5f / unitsPerPixel;
+        float x = Math.Clamp(centerScreenPoint.X, left + half, MathF.Max(left + half, right - half));
+        sprite.anchorOffset = new Vector2((x - cam!.PixelWidth * 0.5f) * unitsPerPixel, sprite.anchorOffset.Y);
     }
 
     /// <summary>Opens the quit menu and pauses the battle; with the quit menu open, closes it and resumes.</summary>

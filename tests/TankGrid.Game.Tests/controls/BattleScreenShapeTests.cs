@@ -101,7 +101,7 @@ public sealed class BattleScreenShapeTests
             Assert.False(Overlap(arrow, field), $"{situation}: the stick's arrow {arrow} at heading {heading} covers the field {field}");
         }
 
-        // The menus lie over the field, anywhere left of the panel.
+        // The menus lie over the field, anywhere left of the panel but not over the stick.
         var leftOfPanel = new PixelRect(0f, 0f, panel.X, registry.screenHeight);
         var cards = new[] { screen.InfoMenu!, screen.ItemMenu!, screen.QuitMenu!, screen.GameCompletedMenu!, screen.GameOverMenu!, screen.message!.SceneObject };
         foreach (var card in cards)
@@ -112,6 +112,8 @@ public sealed class BattleScreenShapeTests
             var rect = card.GetComponent<Sprite>()!.screenRect;
             card.SetActive(wasActive);
             Assert.True(Within(rect, leftOfPanel), $"{situation}: {card.Name} {rect} is not inside the screen left of the panel {leftOfPanel}");
+            // The item menu stays open while the battle goes on: the stick must stay free to steer.
+            Assert.False(Overlap(rect, stick), $"{situation}: {card.Name} {rect} covers the stick {stick}");
         }
     }
 
