@@ -35,6 +35,7 @@ public static class GameMenuPanel
         ArgumentNullException.ThrowIfNull(panel);
         ArgumentNullException.ThrowIfNull(menu);
         ScreenIcons.Register(UIRegistry.Of(panel.World).sprites);
+        Content.LockPicture.Register(UIRegistry.Of(panel.World).sprites);
         var hub = panel.AddComponent<GameMenuUI>();
         var switcher = panel.AddComponent<MenuSwitch>();
         hub.switcher = switcher;
@@ -157,7 +158,8 @@ public static class GameMenuPanel
         square.indexLabel = Text(o, "Index", "", 22, UIAnchor.BottomLeft, new Vector2(14f, 20f), Depth + 5, pivotX: 0f);
 
         for (int n = 0; n < square.stars.Length; n++) square.stars[n] = Stars(o, n);
-        square.tankIcon = GameSceneMenus.Icon(o, "LockedIcon", ScreenIcons.Tank, 56f, new Color(0.8f, 0.8f, 0.85f), UIAnchor.Top, new Vector2(0f, -70f), Depth + 6).SceneObject;
+        // A padlock reads as "not yet" at a glance; a tank there looked like a battle to start.
+        square.tankIcon = GameSceneMenus.Icon(o, "LockedIcon", Content.LockPicture.Name, 56f, Color.White, UIAnchor.Top, new Vector2(0f, -70f), Depth + 6).SceneObject;
         var unpaid = Child(o, "UnpaidIcon");
         GameSceneMenus.Icon(unpaid, "Ticket", ScreenIcons.Ticket, 48f, Color.White, UIAnchor.None, new Vector2(-18f, 15f), Depth + 6);
         Text(unpaid, "Price", "x " + MapSelectMenu.UnlockTickets.ToString(CultureInfo.InvariantCulture), 24, UIAnchor.None, new Vector2(10f, 15f), Depth + 6,
