@@ -8,7 +8,8 @@ namespace TankGrid.Game;
 
 /// <summary>
 /// The loss panel: "Game Over", then why the battle was lost and a hint, then the coins picked up
-/// are paid out and the exit and try-again buttons appear.
+/// are paid out and the exit and try-again buttons appear. Why it was lost stays on a quieter line
+/// of its own once the message line has cleared, so the panel never stands without a reason.
 /// </summary>
 public sealed class GameoverMenu : Component
 {
@@ -24,6 +25,10 @@ public sealed class GameoverMenu : Component
     public Label? numberOfCoins;
     public Label? coinMessge;
     public Label? message;
+
+    /// <summary>Why the battle was lost, shown from the moment the message line clears; may be absent.</summary>
+    public Label? reason;
+
     public PlayingState? state;
 
     protected override void Awake()
@@ -39,11 +44,13 @@ public sealed class GameoverMenu : Component
     IEnumerator Sequence()
     {
         yield return Line;
-        SetMessage(state!.tankLifeCount == 0 ? "Your tank is destroyed" : "Your base is destroyed");
+        string why = state!.tankLifeCount == 0 ? "Your tank is destroyed" : "Your base is destroyed";
+        SetMessage(why);
         yield return Line;
         SetMessage("Use items can help you");
         yield return Line;
         if (message != null) message.text = "";
+        if (reason != null) reason.text = Text(why);
         CoinsIcon?.SetActive(true);
         MoneyState.share.coin += state.collectedCoins;
         state.collectedCoins = 0;

@@ -215,6 +215,8 @@ internal static class GameSceneMenus
         Icon(panel, "Tank", ScreenIcons.Tank, 56f, RedColor, UIAnchor.Top, new Vector2(0f, -48f), 21);
         menu.message = Text(panel, "Message", "", 34, UIAnchor.Top, new Vector2(0f, -118f), 21, color: RedColor);
         menu.message.wrapWidth = 540f;
+        menu.reason = Text(panel, "Reason", "", 24, UIAnchor.Top, new Vector2(0f, -118f), 21, color: RedColor.WithAlpha(0.8f));
+        menu.reason.wrapWidth = 540f;
         var coins = Child(panel, "CoinsIcon");
         Icon(coins, "Coin", ScreenIcons.Coin, 40f, Color.White, UIAnchor.None, new Vector2(-100f, -16f), 21);
         menu.coinMessge = Text(coins, "CoinMessage", "", 24, UIAnchor.None, new Vector2(-72f, -16f), 21, pivotX: 0f, color: DimTextColor);

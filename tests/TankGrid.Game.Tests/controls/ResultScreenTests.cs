@@ -285,8 +285,11 @@ public sealed class ResultScreenTests
         run.RunSeconds(1.5f);
         Assert.Equal("Use items can help you", panel.message.text);
         Assert.False(panel.CoinsIcon!.ActiveSelf);
+        Assert.Equal("", panel.reason!.text);
         run.RunSeconds(1.5f);
         Assert.Equal("", panel.message.text);
+        // The reason stays on its own line beside the coins and the buttons.
+        Assert.Equal(reason, panel.reason.text);
         Assert.True(panel.CoinsIcon.ActiveSelf);
         Assert.False(panel.button!.ActiveSelf);
         run.RunSeconds(1f);
