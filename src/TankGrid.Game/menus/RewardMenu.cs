@@ -26,7 +26,7 @@ public sealed class RewardMenu : Component, IRewardAdReceiver
     /// <summary>The offer, shown only when an advert can be offered.</summary>
     public SceneObject? menu;
 
-    /// <summary>The line that stands in for the offer while no advert is ready.</summary>
+    /// <summary>The line that stands in for the offer while no advert is ready (on a device that can show adverts).</summary>
     public SceneObject? unavailable;
 
     /// <summary>The watch button.</summary>
@@ -71,7 +71,8 @@ public sealed class RewardMenu : Component, IRewardAdReceiver
         var bridge = DeviceCallManager.share;
         bool offered = bridge.isRewardAdAvaialble();
         menu?.SetActive(offered);
-        unavailable?.SetActive(!offered);
+        // A desktop without the advert plug-in never has one: a line about adverts would only puzzle.
+        unavailable?.SetActive(!offered && bridge.device is not DeviceDummy);
         if (!offered) return;
         button?.SetActive(true);
         SetText(title, "Watch Ad Reward");

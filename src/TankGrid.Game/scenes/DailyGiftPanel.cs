@@ -8,7 +8,7 @@ namespace TankGrid.Game.Scenes;
 
 /// <summary>
 /// The daily gift panel: the gift with its claim button and countdown above, and under it the
-/// rewarded advert offer, or a line saying that no advert is ready.
+/// rewarded advert offer, or a line saying that no advert is ready (nothing on the desktop).
 /// </summary>
 public static class DailyGiftPanel
 {
@@ -38,7 +38,6 @@ public static class DailyGiftPanel
         var card = MenuPanelParts.Card(panel, CardSize, MenuPanelParts.GreenColor, "");
         MenuPanelParts.HeaderMoney(card);
         Gift(card, gift);
-        Box(card, "Divider", new Vector2(CardSize.X - 60f, 2f), RowColor, UIAnchor.Top, new Vector2(0f, -RewardTop), 11);
         Reward(card, panel);
         MenuPanelParts.Back(card, panel);
         return gift;
@@ -70,6 +69,8 @@ public static class DailyGiftPanel
 
         var offer = Child(place, "Offer");
         reward.menu = offer;
+        // The line between the gift and the advert shows with the advert offer only.
+        Box(offer, "Divider", new Vector2(CardSize.X - 60f, 2f), RowColor, UIAnchor.None, Vector2.Zero, 11);
         reward.title = Text(offer, "Title", "", 24, UIAnchor.None, new Vector2(0f, -28f), 12, color: MenuPanelParts.BlueColor);
         var spot = Box(offer, "MessageSpot", Vector2.Zero, Color.Clear, UIAnchor.None, new Vector2(0f, -58f), 12).SceneObject;
         reward.icon = MenuPanelParts.Icon(spot, "RewardIcon", ScreenIcons.Coin, 40f, UIAnchor.None, new Vector2(-20f, -20f), 12);

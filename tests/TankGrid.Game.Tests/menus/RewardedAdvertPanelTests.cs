@@ -19,10 +19,21 @@ public sealed class RewardedAdvertPanelTests : IDisposable
         DeviceCallManager.share.device = new DeviceDummy(_run.World, DeviceSettings.Default);
         _run.Show(DailyGiftPanel.Build);
 
+        // Without the advert plug-in nothing about adverts shows: no offer and no line.
+        Assert.False(_run.IsShown("Offer"));
+        Assert.False(_run.IsShown("NoAdvert"));
+        Assert.Equal((0, 0), (_run.Money.coin, _run.Money.ticket));
+    }
+
+    [Fact]
+    public void ADeviceWithAdvertsButNoneReadySaysSo()
+    {
+        _device.RewardAdReady = false;
+        _run.Show(DailyGiftPanel.Build);
+
         Assert.False(_run.IsShown("Offer"));
         Assert.True(_run.IsShown("NoAdvert"));
         Assert.Equal("No advert to watch right now", _run.World.Services.Localization.Get(_run.TextOf("NoAdvert")));
-        Assert.Equal((0, 0), (_run.Money.coin, _run.Money.ticket));
     }
 
     [Fact]
