@@ -95,6 +95,9 @@ public sealed class HeadlessDeviceFacts : DeviceFacts
     /// <summary>Addresses the game asked to open, in order (no browser is started).</summary>
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 
+    /// <summary>False stands for a machine whose browser cannot be started: every address is refused.</summary>
+    public bool BrowserStarts { get; set; } = true;
+
     /// <summary>How many times the window size was set.</summary>
     public int WindowResolutionRequests { get; private set; }
 
@@ -113,7 +116,7 @@ public sealed class HeadlessDeviceFacts : DeviceFacts
     /// <summary>Records the address when the browser launcher would accept it.</summary>
     public override bool OpenUrl(string url)
     {
-        if (!BrowserLauncher.IsAcceptable(url, out _)) return false;
+        if (!BrowserStarts || !BrowserLauncher.IsAcceptable(url, out _)) return false;
         _openedUrls.Add(url);
         return true;
     }

@@ -159,6 +159,9 @@ public sealed class DeviceCallManager : Component
 
     public void OpenFacebookLink() => device.OpenFacebookLink();
 
+    /// <summary>Raised when a page (the store page, the social page) could not be opened, so the menu can say so.</summary>
+    public event Action? PageNotOpened;
+
     /// <summary>
     /// Brings the window back to 16:9: doubles it once on a dense screen (the first correction
     /// ever, remembered under "InitialResetResolution"), keeps it at least 450 (900 dense) pixels
@@ -208,10 +211,12 @@ public sealed class DeviceCallManager : Component
         if (!DeviceSettings.IsWebAddress(address))
         {
             world.LogError($"\"{address}\" is not an http or https address; it is not opened.");
+            _share?.PageNotOpened?.Invoke();
             return false;
         }
         if (world.Services.Device.OpenUrl(address)) return true;
         world.LogWarning($"The browser could not be started for {address}.");
+        _share?.PageNotOpened?.Invoke();
         return false;
     }
 

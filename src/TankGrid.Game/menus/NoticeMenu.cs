@@ -4,8 +4,8 @@ using TankGrid.Engine.Widgets;
 namespace TankGrid.Game;
 
 /// <summary>
-/// A shop panel with a one-line notice that clears itself 2 s after it was last shown, for the
-/// "not enough" answers of the item shop and the exchange.
+/// A panel with a one-line notice that clears itself 2 s after it was last shown: the "not enough"
+/// answers of the item shop and the exchange, a page the browser could not open.
 /// </summary>
 public abstract class NoticeMenu : Component
 {

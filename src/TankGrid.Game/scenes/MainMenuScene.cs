@@ -55,12 +55,20 @@ public static class MainMenuScene
             menu.languageMenu = LanguagePanel(rootObject, menu);
             menu.optionMenu = OptionPanel(rootObject, menu, switcher);
             menu.gameMenu = MenuLooks.Panel(rootObject, "GameMenu");
+            PageNoticeLine(rootObject);
             GameMenuPanel.Build(menu.gameMenu, menu);
         });
         return menu;
     }
 
     // A faint battlefield grid behind everything, wide enough for any window shape.
+    // Between the title (the taller Chinese one included) and the panels, where it covers nothing.
+    static void PageNoticeLine(SceneObject root)
+    {
+        var line = Text(root, "PageNotice", "", 22, UIAnchor.Center, new Vector2(0f, 104f), PanelDepth + 10, color: new Color(1f, 0.55f, 0.45f));
+        line.SceneObject.AddComponent<PageNotice>().message = line;
+    }
+
     static void Backdrop(SceneObject root)
     {
         var grid = Child(root, "Backdrop");

@@ -187,7 +187,31 @@ public class MainMenuTests
         run.Click(menu.mainMenu!, "More-GamesButton");
         string store = DeviceCallManager.share.settings.StorePageAddress;
         Assert.Equal([store, store], run.Device.OpenedUrls);
+        Assert.Equal("", PageLine(run).text);
     }
+
+    // Without a browser the buttons would seem dead: the menu says the page could not be opened, and the line clears again.
+    [Theory]
+    [InlineData("Write-a-ReviewButton", false)]
+    [InlineData("More-GamesButton", false)]
+    [InlineData("Community-PageButton", true)]
+    public void APageTheBrowserCannotOpenIsSaidSo(string button, bool inOptions)
+    {
+        using var run = new MainMenuRun();
+        var menu = run.Menu;
+        run.Click(menu.languageMenu!, "EnglishButton");
+        run.Device.BrowserStarts = false;
+        if (inOptions) run.Click(menu.mainMenu!, "OptionsButton");
+
+        run.Click(inOptions ? menu.optionMenu! : menu.mainMenu!, button);
+
+        Assert.Empty(run.Device.OpenedUrls);
+        Assert.Equal(PageNotice.NotOpened, PageLine(run).text);
+        run.RunSeconds(2.5f);
+        Assert.Equal("", PageLine(run).text);
+    }
+
+    static Label PageLine(MainMenuRun run) => run.World.Find("UI Root/PageNotice")!.GetComponent<Label>()!;
 
     [Theory]
     [InlineData(1024, 768, 900f)]
