@@ -44,13 +44,13 @@ public sealed class GameoverMenu : Component
     IEnumerator Sequence()
     {
         yield return Line;
-        string why = state!.tankLifeCount == 0 ? "Your tank is destroyed" : "Your base is destroyed";
-        SetMessage(why);
+        SetMessage(state!.tankLifeCount == 0 ? "Your tank is destroyed" : "Your base is destroyed");
+        string why = message?.text ?? "";
         yield return Line;
         SetMessage("Use items can help you");
         yield return Line;
         if (message != null) message.text = "";
-        if (reason != null) reason.text = Text(why);
+        if (reason != null) reason.text = why;
         CoinsIcon?.SetActive(true);
         MoneyState.share.coin += state.collectedCoins;
         state.collectedCoins = 0;

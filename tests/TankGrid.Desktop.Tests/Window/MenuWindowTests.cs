@@ -65,9 +65,13 @@ public class MenuWindowTests
         # The focus lands on the area arrow above the squares: down to the first row, then left to map 1.
         press Down; for i in 1 2 3 4 5; do press Left; done; press Return
         at "GameScene(Map-00-000-00)"
+        # The map's card shows while the field is built; the battle is under way once it has gone.
+        sleep 3
+        at "GameScene(Map-00-000-00)"
         press Escape
         at "GameScene(Map-00-000-00)/QuitMenu"
-        click 600 435
+        # Exit on the pause card, which stands over the middle of the field right of the stick.
+        click 717 435
         at "MainMenu/MainPanel"
         finish 0
         """;
