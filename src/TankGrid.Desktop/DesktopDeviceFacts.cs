@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using TankGrid.Engine.Services;
 
@@ -20,16 +21,32 @@ public sealed class DesktopDeviceFacts : DeviceFacts
     public override void SetWindowResolution(int width, int height, bool fullScreen) =>
         PendingResolution = (width, height, fullScreen);
 
-    /// <summary>Reads the window and display as they are now. PERF: per frame, no allocation.</summary>
+    // Asking for the display is a round trip to the X server each (some ten a frame, most of an
+    // idle frame's wait on a busy machine); the window's size comes from its own events.
+    static readonly long DisplayRecheckTicks = Stopwatch.Frequency;
+    long _displayReadAt;
+    bool _displayKnown;
+
+    /// <summary>
+    /// Reads the window as it is now, and the display when the window changed shape or full screen
+    /// or a second has passed (a window dragged onto another display). PERF: per frame, no allocation.
+    /// </summary>
     internal void Refresh()
     {
-        WindowWidth = Raylib.GetScreenWidth();
-        WindowHeight = Raylib.GetScreenHeight();
-        int monitor = Raylib.GetCurrentMonitor();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        bool fullScreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        long now = Stopwatch.GetTimestamp();
+        bool changed = width != WindowWidth || height != WindowHeight || fullScreen != IsFullScreen;
+        WindowWidth = width;
+        WindowHeight = height;
+        IsFullScreen = fullScreen;
+        Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        if (!changed && _displayKnown && now - _displayReadAt < DisplayRecheckTicks) return;
+        _displayReadAt = now;
+        _displayKnown = true;
+        int monitor = Raylib.GetMonitorCount() > 1 ? Raylib.GetCurrentMonitor() : 0;
         DisplayWidth = Raylib.GetMonitorWidth(monitor);
         DisplayHeight = Raylib.GetMonitorHeight(monitor);
-        IsFullScreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        Dpi = 96f * Raylib.GetWindowScaleDPI().X;
     }
 
     /// <summary>Hands a size the game asked for, if any, to the window.</summary>

@@ -41,15 +41,18 @@ sealed class WindowKeeper
         if (_windowed.FullScreen) SetFullScreen(true);
     }
 
-    /// <summary>Between frames: F11 or Alt+Enter toggles full screen; the windowed size and place are noted. PERF: no allocation.</summary>
+    /// <summary>Between frames: F11 or Alt+Enter toggles full screen. PERF: no allocation.</summary>
     public void Follow(InputState input)
     {
         bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt) || input.GetKeyDown(KeyCode.LeftAlt) || input.GetKeyDown(KeyCode.RightAlt);
         if (input.GetKeyDown(KeyCode.F11) || (alt && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter))))
-        {
             SetFullScreen(!IsFullScreen);
-            return;
-        }
+    }
+
+    // The window's place is asked of the X server (a round trip), so it is read only when it is
+    // about to be kept: before full screen covers it, and when the window closes.
+    void NoteWindowed()
+    {
         if (IsFullScreen) return;
         var at = Raylib.GetWindowPosition();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -67,16 +70,23 @@ sealed class WindowKeeper
     public void SetFullScreen(bool on)
     {
         if (on == IsFullScreen) return;
+        NoteWindowed();
         // Raylib's own full screen changes the display's mode to the window's size; a borderless
         // window keeps the display as it is.
         if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
         else Raylib.ToggleBorderlessWindowed();
         _windowed = _windowed with { FullScreen = on };
-        Save();
+        Store();
     }
 
     /// <summary>Stores the placement if it changed since it was last stored.</summary>
     public void Save()
+    {
+        NoteWindowed();
+        Store();
+    }
+
+    void Store()
     {
         if (_store == null || _windowed == _saved) return;
         if (_windowed.TrySave(_store, out string? error)) _saved = _windowed;
