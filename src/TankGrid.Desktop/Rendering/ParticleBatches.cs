@@ -15,8 +15,17 @@ sealed class ParticleBatches : IDisposable
     /// <summary>Quads of the smallest mesh; larger ones double it.</summary>
     public const int SmallestCapacity = 256;
 
-    readonly List<ParticleQuads> _meshes = new();
+    /// <summary>Meshes made at the start, so none is made mid-battle: a Crazy Level battle's busiest frames draw effects some 20 times.</summary>
+    public const int MadeAtStart = 32;
+
+    readonly List<ParticleQuads> _meshes = new(MadeAtStart * 2);
     int _used;
+
+    /// <summary>Needs the window's graphics context: the meshes go up at once.</summary>
+    public ParticleBatches()
+    {
+        for (int i = 0; i < MadeAtStart; i++) _meshes.Add(new ParticleQuads(SmallestCapacity));
+    }
 
     /// <summary>Starts a frame: its draws take the meshes from the first again.</summary>
     public void BeginFrame() => _used = 0;

@@ -7,19 +7,17 @@ namespace TankGrid.Desktop.Rendering;
 
 /// <summary>
 /// Camera-facing quads of particles: a dynamic Raylib mesh of a fixed number of quads, filled from
-/// one or more effects for each draw.
+/// one or more effects for each draw. The quads are written straight into the mesh's own native
+/// arrays, so a mesh made mid-battle (more effects at once than ever before) costs the managed heap
+/// next to nothing.
 /// </summary>
 sealed class ParticleQuads : IDisposable
 {
-    readonly Vector3[] _positions;
-    readonly Color[] _colors;
     Raylib_cs.Mesh _mesh;
 
     public ParticleQuads(int capacity)
     {
         Capacity = capacity;
-        _positions = new Vector3[capacity * 4];
-        _colors = new Color[capacity * 4];
         _mesh = new Raylib_cs.Mesh(capacity * 4, capacity * 2);
         _mesh.AllocVertices();
         _mesh.AllocNormals();
@@ -65,6 +63,8 @@ sealed class ParticleQuads : IDisposable
     public void Append(ParticleEffect effect, Vector3 cameraRight, Vector3 cameraUp)
     {
         int count = Math.Min(effect.particleCount, Capacity - Count);
+        var positions = _mesh.VerticesAs<Vector3>();
+        var colors = _mesh.ColorsAs<Color>();
         for (int i = 0; i < count; i++)
         {
             var p = effect.GetParticle(i);
@@ -73,15 +73,15 @@ sealed class ParticleQuads : IDisposable
             int v = (Count + i) * 4;
             // Counter-clockwise as the camera sees it. Positions stay in engine space: the model
             // matrix crosses over to Raylib's, as for every other mesh.
-            _positions[v] = p.Position - right - up;
-            _positions[v + 1] = p.Position + right - up;
-            _positions[v + 2] = p.Position + right + up;
-            _positions[v + 3] = p.Position - right + up;
+            positions[v] = p.Position - right - up;
+            positions[v + 1] = p.Position + right - up;
+            positions[v + 2] = p.Position + right + up;
+            positions[v + 3] = p.Position - right + up;
             var c = GpuMeshCache.ToBytes(p.Color);
-            _colors[v] = c;
-            _colors[v + 1] = c;
-            _colors[v + 2] = c;
-            _colors[v + 3] = c;
+            colors[v] = c;
+            colors[v + 1] = c;
+            colors[v + 2] = c;
+            colors[v + 3] = c;
         }
         Count += count;
     }
@@ -91,8 +91,8 @@ sealed class ParticleQuads : IDisposable
     {
         if (Count > 0)
         {
-            Raylib.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexVertices, new ReadOnlySpan<Vector3>(_positions, 0, Count * 4), 0);
-            Raylib.UpdateMeshBuffer(_mesh, Raylib_cs.Mesh.VboIdIndexColors, new ReadOnlySpan<Color>(_colors, 0, Count * 4), 0);
+            Raylib.UpdateMeshBuffer<Vector3>(_mesh, Raylib_cs.Mesh.VboIdIndexVertices, _mesh.VerticesAs<Vector3>()[..(Count * 4)], 0);
+            Raylib.UpdateMeshBuffer<Color>(_mesh, Raylib_cs.Mesh.VboIdIndexColors, _mesh.ColorsAs<Color>()[..(Count * 4)], 0);
         }
         var drawn = _mesh;
         drawn.TriangleCount = Count * 2;

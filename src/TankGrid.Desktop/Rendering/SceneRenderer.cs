@@ -24,11 +24,11 @@ public sealed class SceneRenderer : IDisposable
     const int CullBack = 1;
     const int SweepEveryFrames = 120;
 
-    // Opaque meshes draw without the cutout (every picture with clear parts is transparent);
-    // transparent ones and particles with it.
-    readonly SceneShader _shader = new();
-    readonly SceneShader _opaqueShader = new(cutout: false);
-    readonly SceneShader _bakedShader = new(baked: true, cutout: false);
+    // Lit or unlit by a uniform, or with the light baked into the colours; each with a picture or without.
+    readonly SceneShader _shader = new(baked: false, textured: true);
+    readonly SceneShader _plainShader = new(baked: false, textured: false);
+    readonly SceneShader _bakedShader = new(baked: true, textured: true);
+    readonly SceneShader _bakedPlainShader = new(baked: true, textured: false);
     readonly GpuMeshCache _meshes = new();
     readonly GpuTextureCache _textures = new();
     readonly StaticBatcher _batcher = new();
@@ -38,8 +38,9 @@ public sealed class SceneRenderer : IDisposable
     readonly TargetTextures _targets = new();
     readonly EngineMaterial _glow = ParticleBatches.DefaultMaterial();
     EngineCamera[] _cameras = new EngineCamera[8];
-    DrawItem[] _opaque = new DrawItem[256];
-    DrawItem[] _transparent = new DrawItem[64];
+    // Room for a crowded battle from the start: growing them mid-battle is an allocation.
+    DrawItem[] _opaque = new DrawItem[512];
+    DrawItem[] _transparent = new DrawItem[512];
     int _opaqueCount, _transparentCount;
     int _frame;
     BlendMode _blend = BlendMode.Alpha;
@@ -66,8 +67,9 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         _particles.BeginFrame();
         _shader.Invalidate();
-        _opaqueShader.Invalidate();
+        _plainShader.Invalidate();
         _bakedShader.Invalidate();
+        _bakedPlainShader.Invalidate();
         var rendering = world.Rendering;
         if (StaticBatching) _batcher.Sync(rendering, FacingOfStaticViews(rendering.Cameras));
         int cameraCount = SortCameras(rendering.Cameras);
@@ -108,8 +110,9 @@ public sealed class SceneRenderer : IDisposable
         _particles.Dispose();
         _targets.Dispose();
         _shader.Dispose();
-        _opaqueShader.Dispose();
+        _plainShader.Dispose();
         _bakedShader.Dispose();
+        _bakedPlainShader.Dispose();
     }
 
     // The way towards the viewer shared by every camera that sees static layers, when all of them
@@ -347,7 +350,8 @@ public sealed class SceneRenderer : IDisposable
         var gpu = item.Chunk != null ? _meshes.Get(item.Chunk, _frame, item.BakedLight) : _meshes.Get(item.Mesh!, _frame, item.BakedLight);
         var parts = gpu.Parts;
         if (parts.Length == 0) return;
-        var shader = item.BakedLight ? _bakedShader : item.Material.IsTransparent ? _shader : _opaqueShader;
+        bool textured = item.Material.MainTexture != null;
+        var shader = item.BakedLight ? textured ? _bakedShader : _bakedPlainShader : textured ? _shader : _plainShader;
         var texture = TextureOf(item.Material);
         shader.Apply(item.Material, texture);
         var model = RaylibSpace.Model(item.LocalToWorld);
@@ -368,9 +372,10 @@ public sealed class SceneRenderer : IDisposable
         if (mesh.TriangleCount == 0) return;
         SetBlend(material.Shading == Shading.Additive ? BlendMode.Additive : BlendMode.Alpha);
         var texture = TextureOf(material);
-        _shader.Apply(material, texture, forceUnlit: true);
+        var shader = material.MainTexture != null ? _shader : _plainShader;
+        shader.Apply(material, texture, forceUnlit: true);
         Rlgl.DisableBackfaceCulling();
-        _drawer.Draw(mesh, _shader, texture, RaylibSpace.Model(Matrix4x4.Identity));
+        _drawer.Draw(mesh, shader, texture, RaylibSpace.Model(Matrix4x4.Identity));
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }

@@ -6,9 +6,10 @@ using Shading = TankGrid.Engine.Rendering.Shading;
 namespace TankGrid.Desktop.Rendering;
 
 /// <summary>
-/// The one shader every scene mesh is drawn with: texture times tint times vertex colour, texture
-/// offset and scale, and for lit materials one fixed directional light plus ambient, so the faces
-/// of a block read as 3D. Written once for GLSL 330 and GLSL 100 (OpenGL ES 2).
+/// The shader scene meshes are drawn with: texture times tint times vertex colour, texture offset
+/// and scale, and for lit materials one fixed directional light plus ambient, so the faces of a
+/// block read as 3D. Made in variants (light baked or not, textured or not) from one source,
+/// written once for GLSL 330 and GLSL 100 (OpenGL ES 2).
 /// </summary>
 sealed class SceneShader : IDisposable
 {
@@ -22,22 +23,18 @@ sealed class SceneShader : IDisposable
     // it looks the same as per pixel, and Mesa's software renderer pays for every pixel's work.
     const string LitVertexBody = """
         IN vec3 vertexPosition;
-        IN vec2 vertexTexCoord;
         IN vec3 vertexNormal;
         IN vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        uniform vec2 texOffset;
-        uniform vec2 texScale;
         uniform float lit;
         uniform vec3 lightTowards;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        OUT vec2 fragTexCoord;
         OUT vec4 fragColor;
         void main()
         {
-            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            PASS_TEXCOORD
             vec3 light = vec3(1.0);
             if (lit > 0.5)
             {
@@ -53,34 +50,47 @@ sealed class SceneShader : IDisposable
     // turn. The software renderer shades vertices on one thread, so this is most of a field's cost.
     const string BakedVertexBody = """
         IN vec3 vertexPosition;
-        IN vec2 vertexTexCoord;
         IN vec4 vertexColor;
         uniform mat4 mvp;
-        uniform vec2 texOffset;
-        uniform vec2 texScale;
-        OUT vec2 fragTexCoord;
         OUT vec4 fragColor;
         void main()
         {
-            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            PASS_TEXCOORD
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    const string TexturedVertexParts = """
+        #ifdef TEXTURED
+        IN vec2 vertexTexCoord;
+        uniform vec2 texOffset;
+        uniform vec2 texScale;
+        OUT vec2 fragTexCoord;
+        #define PASS_TEXCOORD fragTexCoord = vertexTexCoord * texScale + texOffset;
+        #else
+        #define PASS_TEXCOORD
+        #endif
+
+        """;
+
+    // No pixel is dropped: opaque meshes then get the depth test before shading, and transparent
+    // ones are drawn without depth writes, where a clear texel changes nothing.
     const string FragmentBody = """
-        IN vec2 fragTexCoord;
         IN vec4 fragColor;
-        uniform sampler2D texture0;
         uniform vec4 tint;
+        #ifdef TEXTURED
+        IN vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
         void main()
         {
-            vec4 c = TEXTURE(texture0, fragTexCoord) * tint * fragColor;
-        #ifdef CUTOUT
-            // Fully clear texels must not hide what lies behind them in the depth buffer.
-            if (c.a < 0.004) discard;
+        #ifdef TEXTURED
+            FRAG_COLOR = TEXTURE(texture0, fragTexCoord) * tint * fragColor;
+        #else
+            // Without a picture no texel is fetched: the software renderer's sampling is most of a pixel's cost.
+            FRAG_COLOR = tint * fragColor;
         #endif
-            FRAG_COLOR = c;
         }
         """;
 
@@ -93,25 +103,27 @@ sealed class SceneShader : IDisposable
     /// For meshes whose light is already in their vertex colours (<see cref="LightFor"/>): the shader
     /// reads no normals, and such meshes are uploaded without them.
     /// </param>
-    /// <param name="cutout">
-    /// Drops fully clear texels. Only pictures with clear parts need it; without it the software
-    /// renderer tests depth before shading a pixel, so floor hidden under blocks costs nothing.
-    /// </param>
-    public unsafe SceneShader(bool baked = false, bool cutout = true)
+    /// <param name="textured">Samples the material's picture; without, only tint and vertex colours.</param>
+    public unsafe SceneShader(bool baked, bool textured)
     {
         Baked = baked;
+        Textured = textured;
         bool es2 = Rlgl.GetVersion() == GlVersion.OpenGlEs20;
         string vertexHead = es2 ? "#version 100\n#define IN attribute\n#define OUT varying\n" : "#version 330\n#define IN in\n#define OUT out\n";
         string fragmentHead = es2
             ? "#version 100\nprecision mediump float;\n#define IN varying\n#define TEXTURE texture2D\n#define FRAG_COLOR gl_FragColor\n"
             : "#version 330\n#define IN in\n#define TEXTURE texture\nout vec4 finalColor;\n#define FRAG_COLOR finalColor\n";
-        if (cutout) fragmentHead += "#define CUTOUT\n";
-        Shader = Raylib.LoadShaderFromMemory(vertexHead + (baked ? BakedVertexBody : LitVertexBody), fragmentHead + FragmentBody);
+        if (textured)
+        {
+            vertexHead += "#define TEXTURED\n";
+            fragmentHead += "#define TEXTURED\n";
+        }
+        Shader = Raylib.LoadShaderFromMemory(vertexHead + TexturedVertexParts + (baked ? BakedVertexBody : LitVertexBody), fragmentHead + FragmentBody);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The scene shader did not compile; see the log above for the driver's message.");
         _tintLoc = Raylib.GetShaderLocation(Shader, "tint");
-        _offsetLoc = Raylib.GetShaderLocation(Shader, "texOffset");
-        _scaleLoc = Raylib.GetShaderLocation(Shader, "texScale");
+        _offsetLoc = textured ? Raylib.GetShaderLocation(Shader, "texOffset") : -1;
+        _scaleLoc = textured ? Raylib.GetShaderLocation(Shader, "texScale") : -1;
         if (!baked)
         {
             _litLoc = Raylib.GetShaderLocation(Shader, "lit");
@@ -136,6 +148,9 @@ sealed class SceneShader : IDisposable
 
     /// <summary>True for the shader of meshes with their light baked in.</summary>
     public bool Baked { get; }
+
+    /// <summary>True when the shader samples the material's picture.</summary>
+    public bool Textured { get; }
 
     /// <summary>
     /// What the lit shader multiplies a vertex colour by, for an engine-space unit normal: the
@@ -167,8 +182,8 @@ sealed class SceneShader : IDisposable
         var c = material.Color;
         Raylib.SetShaderValue(Shader, _tintLoc, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
         if (_litLoc >= 0) Raylib.SetShaderValue(Shader, _litLoc, lit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _offsetLoc, material.TextureOffset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _scaleLoc, material.TextureScale, ShaderUniformDataType.Vec2);
+        if (_offsetLoc >= 0) Raylib.SetShaderValue(Shader, _offsetLoc, material.TextureOffset, ShaderUniformDataType.Vec2);
+        if (_scaleLoc >= 0) Raylib.SetShaderValue(Shader, _scaleLoc, material.TextureScale, ShaderUniformDataType.Vec2);
     }
 
     public unsafe void Dispose()
