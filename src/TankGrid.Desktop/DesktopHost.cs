@@ -90,6 +90,22 @@ public sealed class DesktopHost : IDisposable
     readonly FrameCostLog _drawCosts = new();
     readonly FrameCostLog _presentCosts = new();
 
+    /// <summary>Medians of the update, drawing and presenting parts of the frames kept with frame statistics.</summary>
+    public (double Update, double Drawing, double Presenting) MedianFrameParts() =>
+        (_updateCosts.Percentile(0.5), _drawCosts.Percentile(0.5), _presentCosts.Percentile(0.5));
+
+    /// <summary>With frame statistics, whether frames now are kept (off while a benchmark warms up).</summary>
+    public bool RecordFrameCosts { get; set; } = true;
+
+    /// <summary>Forgets the frame costs kept so far, whole and in parts.</summary>
+    public void ClearFrameCosts()
+    {
+        FrameCosts.Clear();
+        _updateCosts.Clear();
+        _drawCosts.Clear();
+        _presentCosts.Clear();
+    }
+
     public int Run(string firstScene)
     {
         Load(firstScene);
@@ -169,7 +185,7 @@ public sealed class DesktopHost : IDisposable
         DrawFrame(takeScreenshot: last && _options.ScreenshotPath != null);
         long drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        if (_options.FrameStats)
+        if (_options.FrameStats && RecordFrameCosts)
         {
             _updateCosts.Add(Stopwatch.GetElapsedTime(frameStart, updated).TotalMilliseconds);
             _drawCosts.Add(Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds);
@@ -185,7 +201,7 @@ public sealed class DesktopHost : IDisposable
             _fault.Report("end of frame", ex, _clock.Elapsed.TotalSeconds);
         }
         FrameCount++;
-        if (_options.FrameStats) FrameCosts.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        if (_options.FrameStats && RecordFrameCosts) FrameCosts.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
         if (last) return false;
         return !_world.QuitRequested && !_world.Services.Device.QuitRequested;
     }

@@ -12,7 +12,8 @@ namespace TankGrid.Desktop.Benchmark;
 /// <c>--benchmark-views</c>: in one window at 1280 x 720, a battle of the first map at Crazy Level
 /// with the autopilot at the player's controls, once in each of the five view modes, run uncapped;
 /// per mode the median and 99th percentile frame cost (update, drawing and presenting) and the
-/// managed bytes allocated per frame once warm. It prints figures and judges nothing.
+/// managed bytes allocated per frame once warm, with the medians of the frame's parts and the
+/// machine's load beside them (a shared machine moves the figures). It prints figures and judges nothing.
 /// </summary>
 static class ViewBenchmark
 {
@@ -46,37 +47,55 @@ static class ViewBenchmark
         using var host = new DesktopHost(world, new DesktopHostOptions { FrameStats = true });
         host.PrepareSounds(SoundLibrary.Shared.All);
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Format(c, "view benchmark: Map-00-000-00 at Crazy Level, autopilot at the controls, {0} x {1}, {2} frames per view after {3} of warm-up",
-            Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), MeasuredFrames, WarmupFrames));
+        output.WriteLine(string.Format(c, "view benchmark: Map-00-000-00 at Crazy Level, autopilot at the controls, {0} x {1}, {2} frames per view after {3} of warm-up; {4}",
+            Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), MeasuredFrames, WarmupFrames, MachineLoad.Describe()));
         var costs = new FrameCostLog(MeasuredFrames);
         for (int mode = 0; mode <= 4; mode++)
         {
             world.Services.Random.Reseed(Seed + mode);
-            var state = GameSceneLaunch.PrepareBattle(world, 0, 0, 0, isAdvanceArea: false, Difficulty);
-            // Enough lives that the battle is still on when the measuring ends.
-            state.tankLifeCount = 99;
-            OtherState.share.UseViewModeForRun(mode);
-            world.Scenes.LoadNow(GameScene.SceneName);
-            for (int i = 0; i < WarmupFrames; i++) host.RunFrame();
-
             costs.Clear();
-            int collections = GC.CollectionCount(0);
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            // The results screens that follow a battle's end are no battle frames: measuring stops there.
-            var game = world.Find("GameControl")?.GetComponent<GameControl>();
-            for (int i = 0; i < MeasuredFrames && game is { isPlaygame: true }; i++)
+            host.ClearFrameCosts();
+            int collections = 0, battles = 0;
+            long bytes = 0;
+            // A battle that ends (won, or the base lost) is played again: the results screens are no battle frames.
+            while (costs.Count < MeasuredFrames)
             {
-                long start = Stopwatch.GetTimestamp();
-                if (!host.RunFrame()) break;
-                costs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                var game = StartBattle(world, host, mode);
+                battles++;
+                int collectionsBefore = GC.CollectionCount(0);
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                bool open = true;
+                while (costs.Count < MeasuredFrames && game is { isPlaygame: true } && open)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    open = host.RunFrame();
+                    costs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                }
+                bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                collections += GC.CollectionCount(0) - collectionsBefore;
+                if (!open || game == null) break;
             }
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            collections = GC.CollectionCount(0) - collections;
+            var (update, drawing, presenting) = host.MedianFrameParts();
             output.WriteLine(string.Format(c,
-                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms, {3:0.#} managed bytes per frame ({4} over {5} frames, {6} gen-0 collections), {7} draw calls{8}",
-                mode, costs.Percentile(0.5), costs.Percentile(0.99), costs.Count == 0 ? 0 : (double)bytes / costs.Count, bytes, costs.Count,
-                collections, host.Renderer.DrawCalls, costs.Count < MeasuredFrames ? "; the battle ended there" : ""));
+                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms (medians: update {3:0.00}, drawing {4:0.00}, presenting {5:0.00} ms), {6:0.#} managed bytes per frame ({7} over {8} frames of {9} battle(s), {10} gen-0 collections), {11} draw calls; {12}",
+                mode, costs.Percentile(0.5), costs.Percentile(0.99), update, drawing, presenting,
+                costs.Count == 0 ? 0 : (double)bytes / costs.Count, bytes, costs.Count, battles,
+                collections, host.Renderer.DrawCalls, MachineLoad.Describe()));
         }
         return 0;
+    }
+
+    // A fresh battle of the first map in this view mode, run through its warm-up frames unmeasured.
+    static GameControl? StartBattle(World world, DesktopHost host, int mode)
+    {
+        var state = GameSceneLaunch.PrepareBattle(world, 0, 0, 0, isAdvanceArea: false, Difficulty);
+        // Enough lives that the player's tank is never the reason a battle ends.
+        state.tankLifeCount = 99;
+        OtherState.share.UseViewModeForRun(mode);
+        world.Scenes.LoadNow(GameScene.SceneName);
+        host.RecordFrameCosts = false;
+        for (int i = 0; i < WarmupFrames; i++) host.RunFrame();
+        host.RecordFrameCosts = true;
+        return world.Find("GameControl")?.GetComponent<GameControl>();
     }
 }
