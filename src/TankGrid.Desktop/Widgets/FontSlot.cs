@@ -14,6 +14,12 @@ sealed unsafe class FontSlot : IDisposable
     /// <summary>Glyphs are rasterised at this height and scaled, with mipmaps for the small sizes.</summary>
     public const int BaseSize = 48;
 
+    /// <summary>
+    /// Chinese characters beside Latin ones are rasterised this much larger: at one size they come
+    /// out no taller than a capital letter, which leaves their strokes too small to read.
+    /// </summary>
+    const float WideScale = 1.15f;
+
     readonly Func<FontFile?> _locate;
     readonly FontSlot? _narrow;
     readonly HashSet<int> _codepoints = new();
@@ -151,10 +157,11 @@ sealed unsafe class FontSlot : IDisposable
         if (wide.Count == 0) return false;
         var wideCodes = wide.ToArray();
         var narrowCodes = narrow.ToArray();
+        int wideSize = (int)MathF.Round(BaseSize * WideScale);
         GlyphInfo* a, b;
         fixed (byte* data = _fontData)
         fixed (int* cps = wideCodes)
-            a = Raylib.LoadFontData(data, _fontData!.Length, BaseSize, cps, wideCodes.Length, FontType.Default);
+            a = Raylib.LoadFontData(data, _fontData!.Length, wideSize, cps, wideCodes.Length, FontType.Default);
         fixed (byte* data = narrowData)
         fixed (int* cps = narrowCodes)
             b = Raylib.LoadFontData(data, narrowData.Length, BaseSize, cps, narrowCodes.Length, FontType.Default);
@@ -171,9 +178,13 @@ sealed unsafe class FontSlot : IDisposable
         // The glyph pictures now belong to the merged list; only the two lists themselves go.
         Raylib.MemFree(a);
         Raylib.MemFree(b);
+        // The larger characters keep the middle of the line where the others have it.
+        int lift = (wideSize - BaseSize) / 2;
+        for (int i = 0; i < wideCodes.Length; i++) glyphs[i].OffsetY -= lift;
         const int Padding = 4;
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, BaseSize, Padding, 0);
+        // Rows of the atlas are as tall as the tallest glyphs.
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, wideSize, Padding, 0);
         var texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         _font = new Font { BaseSize = BaseSize, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
