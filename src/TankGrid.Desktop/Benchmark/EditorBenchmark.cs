@@ -39,22 +39,15 @@ static class EditorBenchmark
             MapEditorScene.OpenNext(world, 0, 0, 0);
             world.Scenes.LoadNow(MapEditorScene.Name);
             for (int i = 0; i < WarmFrames; i++) host.RunFrame();
-            var idle = new List<double>(DragFrames);
-            for (int i = 0; i < DragFrames / 3; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                host.RunFrame();
-                idle.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            }
-            drag.editor = world.Find("MapEditor")?.GetComponent<MapEditor>();
-            var costs = new List<double>(DragFrames);
-            for (int i = 0; i < DragFrames; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                host.RunFrame();
-                costs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            }
+            var opened = MeasureRest(host);
+            var editor = world.Find("MapEditor")?.GetComponent<MapEditor>();
+            FillField(editor!);
+            for (int i = 0; i < WarmFrames; i++) host.RunFrame();
+            var idle = MeasureRest(host);
+            drag.editor = editor;
+            var costs = Measure(host, DragFrames);
             drag.editor = null;
+            output.WriteLine(MachineLoad.Describe());
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "editor drag-painting, {0} frames of {1} cells each: the editor's frame cost (painting and every component's frame) median {2:0.00} ms, 99th percentile {3:0.00} ms (target 8.25 ms)",
                 DragFrames, drag.CellsPerFrame, Median(drag.Updates), Percentile99(drag.Updates)));
@@ -62,8 +55,11 @@ static class EditorBenchmark
                 "  the cells alone {0:0.000} ms a frame on average; drawing (merged meshes rebuilt, scene and widgets) median {1:0.00} ms, 99th percentile {2:0.00} ms",
                 drag.PaintMilliseconds / DragFrames, Median(drag.Drawings), Percentile99(drag.Drawings)));
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "  whole frame with showing it: median {0:0.00} ms, 99th percentile {1:0.00} ms; at rest: median {2:0.00} ms, 99th percentile {3:0.00} ms",
+                "  whole frame with showing it: median {0:0.00} ms, 99th percentile {1:0.00} ms; at rest on the same full field: median {2:0.00} ms, 99th percentile {3:0.00} ms",
                 Median(costs), Percentile99(costs), Median(idle), Percentile99(idle)));
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  the map as it opened, at rest: median {0:0.00} ms, 99th percentile {1:0.00} ms",
+                Median(opened), Percentile99(opened)));
             output.WriteLine($"cell edits on the field in the frame they are made: {drag.Shown} of {drag.Checked}");
 
             FillSeries(world);
@@ -82,6 +78,28 @@ static class EditorBenchmark
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    static List<double> MeasureRest(DesktopHost host) => Measure(host, DragFrames / 3);
+
+    static List<double> Measure(DesktopHost host, int frames)
+    {
+        var costs = new List<double>(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            costs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        return costs;
+    }
+
+    // Blocks of the first kind on every cell, so the field drawn at rest and while painting holds
+    // as many blocks: a drag that filled an open map would otherwise measure the fuller field, not the edits.
+    static void FillField(MapEditor editor)
+    {
+        editor.elementIndex = 1;
+        for (int row = 0; row < 26; row++) editor.PaintSegment(new Vector2(0f, row), new Vector2(25f, row));
     }
 
     // The series reads 50 maps from world 0's first: where the campaign has fewer, copies of its maps fill the benchmark's own Maps folder.
@@ -114,7 +132,8 @@ static class EditorBenchmark
     }
 
     // Before each frame's update, a segment of a zigzag over the whole field, as a drag that
-    // crosses a few cells a frame; every pass paints the other block so each cell changes.
+    // crosses a few cells a frame; every pass paints the other block (the first the second kind,
+    // over the filled field) so each cell changes.
     sealed class DragPainter : IDesktopPart
     {
         public MapEditor? editor;
@@ -151,7 +170,7 @@ static class EditorBenchmark
             int row = (int)(t / 25f);
             float along = t % 25f;
             var next = new Vector2(row % 2 == 0 ? along : 25f - along, row % 26);
-            editor.elementIndex = row / 26 % 2 + 1;
+            editor.elementIndex = 2 - row / 26 % 2;
             if (row != (int)((t - CellsPerFrame) / 25f)) _last = next;
             _frameStart = Stopwatch.GetTimestamp();
             long start = _frameStart;
