@@ -312,16 +312,26 @@ public sealed class World
     }
 
     /// <summary>Destroys every root object that is not marked to survive scene changes.</summary>
-    internal void DestroySceneObjects()
+    internal void DestroySceneObjects() => DestroyRoots(everything: false);
+
+    /// <summary>
+    /// Destroys every root object, those that survive scene changes too, last made first: the end
+    /// of a world that is done with (a headless battle's). Static colliders leave in one go.
+    /// </summary>
+    public void DestroyAllObjects() => DestroyRoots(everything: true);
+
+    void DestroyRoots(bool everything)
     {
         _scratch.Clear();
+        // A root's OnDestroy may end other roots: walk a copy.
+        var roots = new List<SceneObject>(_roots);
         Physics.BeginSceneTeardown();
         try
         {
-            for (int i = _roots.Count - 1; i >= 0; i--)
+            for (int i = roots.Count - 1; i >= 0; i--)
             {
-                var root = _roots[i];
-                if (!root.SurvivesSceneChange) DestroyNow(root);
+                var root = roots[i];
+                if (!root.IsDestroyed && (everything || !root.SurvivesSceneChange)) DestroyNow(root);
             }
         }
         finally

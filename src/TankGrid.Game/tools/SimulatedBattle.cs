@@ -200,11 +200,7 @@ public sealed class SimulatedBattle : IDisposable
         {
             World.MakeCurrent();
             // Ending every object clears the scene singletons (pool, catalogues) that point into this world.
-            var roots = new List<SceneObject>(World.Roots);
-            for (int i = roots.Count - 1; i >= 0; i--)
-            {
-                if (!roots[i].IsDestroyed) roots[i].DestroyImmediate();
-            }
+            World.DestroyAllObjects();
             World.Log -= OnLog;
         }
         ForgetSingletons();

@@ -9,9 +9,10 @@ public class ParticleEffectTests
 {
     const float Frame = 0.02f;
 
-    static (HeadlessHost Host, ParticleEffect Effect) Make(Action<ParticleEffect> setUp)
+    static (HeadlessHost Host, ParticleEffect Effect) Make(Action<ParticleEffect> setUp, bool drawn = true)
     {
         var world = new World();
+        world.Rendering.IsDrawn = drawn;
         world.Services.Random.Reseed(7);
         ParticleEffect effect = null!;
         world.Build(() =>
@@ -192,8 +193,7 @@ public class ParticleEffectTests
             e.Gravity = new Vector3(0f, -3f, 0f);
         }
         var (drawnHost, drawn) = Make(SetUp);
-        var (unseenHost, unseen) = Make(SetUp);
-        unseenHost.World.Rendering.IsDrawn = false;
+        var (unseenHost, unseen) = Make(SetUp, drawn: false);
         drawn.Play();
         unseen.Play();
         for (int frame = 0; frame < 100; frame++)

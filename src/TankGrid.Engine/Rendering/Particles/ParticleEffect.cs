@@ -13,8 +13,9 @@ namespace TankGrid.Engine.Rendering;
 /// and emits <see cref="EmissionRate"/> per second; a looping effect starts the next cycle, another
 /// stops emitting and plays on until its last particle has died. Deactivating the object stops and
 /// clears it, so a pooled copy starts clean.
-/// PERF: particles live in arrays of <see cref="MaxParticles"/> made when that is set; simulating
-/// and reading them allocates nothing.
+/// PERF: particles live in arrays of <see cref="MaxParticles"/> made when the effect wakes (after its
+/// builder has set the limit) or when the limit changes later; simulating and reading them
+/// allocates nothing. An undrawn world's effects make no position or velocity arrays.
 /// </remarks>
 public sealed class ParticleEffect : Component
 {
@@ -29,7 +30,7 @@ public sealed class ParticleEffect : Component
     double _emitDebt;
     uint _random = 0x9E3779B9u;
 
-    public ParticleEffect() => MaxParticles = 64;
+    public ParticleEffect() => _maxParticles = 64;
 
     /// <summary>Starts playing when the object becomes active.</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -92,11 +93,22 @@ public sealed class ParticleEffect : Component
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             _maxParticles = value;
-            _positions = new Vector3[value];
-            _velocities = new Vector3[value];
-            _ages = new float[value];
-            _lifetimes = new float[value];
             _count = 0;
+            if (Awoken) MakeArrays();
+        }
+    }
+
+    void MakeArrays()
+    {
+        if (_ages.Length != _maxParticles)
+        {
+            _ages = new float[_maxParticles];
+            _lifetimes = new float[_maxParticles];
+        }
+        if (World.Rendering.IsDrawn && _positions.Length != _maxParticles)
+        {
+            _positions = new Vector3[_maxParticles];
+            _velocities = new Vector3[_maxParticles];
         }
     }
 
@@ -138,6 +150,8 @@ public sealed class ParticleEffect : Component
     /// <summary>Emits particles at once, whether playing or not (up to <see cref="MaxParticles"/>).</summary>
     public void Emit(int count)
     {
+        // Emitted before the effect woke (or into a world drawn since): the arrays come first.
+        if (count > 0 && (_ages.Length != _maxParticles || (_positions.Length != _maxParticles && World.Rendering.IsDrawn))) MakeArrays();
         for (int i = 0; i < count && _count < _maxParticles; i++) Spawn();
     }
 
@@ -153,7 +167,11 @@ public sealed class ParticleEffect : Component
 
     // Particles draw their own numbers: taking them from the world's generator would shift every
     // seeded battle whenever an effect copy is made.
-    protected internal override void Awake() => _random = World.Rendering.NextParticleSeed();
+    protected internal override void Awake()
+    {
+        _random = World.Rendering.NextParticleSeed();
+        MakeArrays();
+    }
 
     protected internal override void OnEnable()
     {
@@ -208,7 +226,10 @@ public sealed class ParticleEffect : Component
         for (int i = _count - 1; i >= 0; i--)
         {
             _ages[i] += seconds;
-            if (_ages[i] >= _lifetimes[i]) RemoveAt(i);
+            if (_ages[i] < _lifetimes[i]) continue;
+            int last = --_count;
+            _ages[i] = _ages[last];
+            _lifetimes[i] = _lifetimes[last];
         }
     }
 
