@@ -18,6 +18,9 @@ public abstract class Component
     internal bool Live;
     internal bool Started;
     internal bool QueuedForStart;
+    // Set once it starts a timed task: stopping the tasks of the many components that never do
+    // (every deactivation and destruction asks) need not look through the world's tasks.
+    internal bool HasStartedTasks;
     internal ComponentCallbacks Callbacks;
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");

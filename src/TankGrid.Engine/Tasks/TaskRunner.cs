@@ -38,6 +38,7 @@ public sealed class TaskRunner
             handle = new TaskHandle();
         }
         handle.Owner = owner;
+        owner.HasStartedTasks = true;
         handle.WaitingFor = null;
         handle.Condition = null;
         if (!owner.SceneObject.ActiveInHierarchy)
@@ -66,6 +67,7 @@ public sealed class TaskRunner
 
     public void StopAll(Component owner)
     {
+        if (!owner.HasStartedTasks) return;
         for (int i = 0; i < _tasks.Count; i++)
         {
             if (_tasks[i].Owner == owner) Stop(_tasks[i]);
