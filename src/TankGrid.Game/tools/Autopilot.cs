@@ -209,25 +209,34 @@ public sealed class Autopilot : Component
         var display = _game.display!;
         var map = _game.map!;
         field.canCrossWater = tank.isCanCrossRiver;
+        // Each cell is set once, a base's 2 x 2 cells as base whatever lies under them, so a field
+        // that has not changed since the last look is not worked out again.
         for (int y = 0; y < field.Height; y++)
         {
             for (int x = 0; x < field.Width; x++)
             {
+                if (OnBase(x, y))
+                {
+                    field.SetCell(x, y, false, false, true);
+                    continue;
+                }
                 var cell = new Location(x, y);
                 bool block = display.ElementAt(cell, MapDisplay.groundID) != null;
                 int land = map.map[x, y].LandLayer;
                 field.SetCell(x, y, block, LandElement.IsWater(land), false);
             }
         }
+    }
+
+    bool OnBase(int x, int y)
+    {
         var bases = _game.starbase;
         for (int b = 0; b < bases.Count; b++)
         {
             var at = bases[b].myLocation;
-            for (int dy = 0; dy < 2; dy++)
-            {
-                for (int dx = 0; dx < 2; dx++) field.SetCell(at.x + dx, at.y + dy, false, false, true);
-            }
+            if (x >= at.x && x <= at.x + 1 && y >= at.y && y <= at.y + 1) return true;
         }
+        return false;
     }
 
     void ReadShellsAndItems(Tank tank)

@@ -58,6 +58,8 @@ public sealed class AutopilotField
     {
         if (!Contains(x, y)) return;
         int i = y * _width + x;
+        // PERF: the field is read again ten times a second and seldom changes: the fits stand until it does.
+        if (_block[i] == block && _water[i] == water && _baseCell[i] == baseCell) return;
         _block[i] = block;
         _water[i] = water;
         _baseCell[i] = baseCell;

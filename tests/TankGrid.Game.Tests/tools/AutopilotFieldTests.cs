@@ -47,18 +47,32 @@ public class AutopilotFieldTests
     [InlineData(26, 26, 0.25, 1)]
     [InlineData(13, 30, 0.35, 2)]
     [InlineData(40, 9, 0.15, 3)]
-    public void Roads_are_the_plain_searchs_roads_on_random_fields(int width, int height, double blockShare, int seed)
+    public void Fits_follow_the_cells_and_roads_are_the_plain_searchs_on_random_fields(int width, int height, double blockShare, int seed)
     {
         var random = new Random(seed);
         var field = new AutopilotField(width, height);
+        var open = new bool[width * height];
+        var water = new bool[width * height];
         for (int round = 0; round < 20; round++)
         {
+            // Cells change a little from round to round, as a battle's field does between looks.
             for (int y = 0; y < height; y++)
             {
                 for (int x = 0; x < width; x++)
-                    field.SetCell(x, y, random.NextDouble() < blockShare, random.NextDouble() < 0.05, random.NextDouble() < 0.01);
+                {
+                    if (round > 0 && random.NextDouble() < 0.9) continue;
+                    open[y * width + x] = random.NextDouble() >= blockShare;
+                    water[y * width + x] = random.NextDouble() < 0.05;
+                    field.SetCell(x, y, !open[y * width + x], water[y * width + x], false);
+                }
             }
             field.canCrossWater = round % 3 == 0;
+            bool Open(int x, int y) => field.Contains(x, y) && open[y * width + x] && (field.canCrossWater || !water[y * width + x]);
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                    Assert.Equal(Open(x, y) && Open(x + 1, y) && Open(x, y + 1) && Open(x + 1, y + 1), field.Fits(x, y));
+            }
             field.ClearLanes();
             var shell = new Vector3(random.Next(width), random.Next(height), 0f);
             field.MarkLane(shell, round % 2 == 0 ? Vector3.UnitX : -Vector3.UnitY, 30, 0.6f);
