@@ -139,5 +139,13 @@ public sealed class ControlsMenu : Component
 
     string CaptionOf(BattleAction action) => Texts.Get(Captions[(int)action]);
 
-    static string KeyName(KeyCode key) => KeyCaption.KeyName(key, digitsByDigit: true);
+    // The arrow keys by their arrows, which read the same in every language ("UpArrow" did not).
+    static string KeyName(KeyCode key) => key switch
+    {
+        KeyCode.UpArrow => "\u2191",
+        KeyCode.DownArrow => "\u2193",
+        KeyCode.LeftArrow => "\u2190",
+        KeyCode.RightArrow => "\u2192",
+        _ => KeyCaption.KeyName(key, digitsByDigit: true),
+    };
 }

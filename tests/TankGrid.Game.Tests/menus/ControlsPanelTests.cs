@@ -31,7 +31,7 @@ public sealed class ControlsPanelTests : IDisposable
     public void A_row_takes_the_next_key_pressed_and_a_taken_key_is_swapped_and_said()
     {
         var controls = Open();
-        Assert.Equal(("UpArrow", "Space", "1", "Escape"),
+        Assert.Equal(("\u2191", "Space", "1", "Escape"),
             (KeyShown(controls, BattleAction.SteerUp), KeyShown(controls, BattleAction.FireA), KeyShown(controls, BattleAction.Item1), KeyShown(controls, BattleAction.Pause)));
 
         ClickRow(controls, BattleAction.FireA);
@@ -39,7 +39,7 @@ public sealed class ControlsPanelTests : IDisposable
         // The arrow is the new key: the menu's focus does not move on it.
         _run.Press(KeyCode.DownArrow);
         Assert.Null(controls.choosing);
-        Assert.Equal(("DownArrow", "Space"), (KeyShown(controls, BattleAction.FireA), KeyShown(controls, BattleAction.SteerDown)));
+        Assert.Equal(("\u2193", "Space"), (KeyShown(controls, BattleAction.FireA), KeyShown(controls, BattleAction.SteerDown)));
         Assert.Equal("Swapped: Steer down now has Space", controls.message!.processedText);
         Assert.Equal(KeyCode.DownArrow, KeyBindings.Current.Key(BattleAction.FireA));
 
