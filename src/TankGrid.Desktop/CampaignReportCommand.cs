@@ -26,6 +26,7 @@ public static class CampaignReportCommand
             Difficulties = commandLine.Difficulties.Count > 0 ? commandLine.Difficulties : [0, 1, 2, 3, 4],
             Seeds = commandLine.Seeds ?? 10,
             Kits = commandLine.Kit is { } only ? [only] : CampaignKits.All,
+            Pilot = commandLine.Pilot,
             FirstMap = commandLine.Maps?.First ?? 0,
             LastMap = commandLine.Maps?.Last ?? CampaignReportOptions.DefaultLastMap(world),
             MapsFolder = data.MapsFolder,
@@ -96,7 +97,7 @@ public static class CampaignReportCommand
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"# Campaign report: world {o.WorldID}, {kit.Name()} kit\n\n");
         text.Append(CultureInfo.InvariantCulture, $"Kit: {KitText(kit)}. Maps {o.FirstMap} to {o.LastMap} (area × 10 + map), normal and advance, ");
-        text.Append(CultureInfo.InvariantCulture, $"difficulties {string.Join(", ", o.Difficulties)}, seeds 0 to {o.Seeds - 1} per row; ");
+        text.Append(CultureInfo.InvariantCulture, $"difficulties {string.Join(", ", o.Difficulties)}, seeds 0 to {o.Seeds - 1} per row, the {o.Pilot.Name()} autopilot; ");
         text.Append("any battle plays again with `--simulate W A M [--advance] --difficulty D --seed S`.\n\n");
         foreach (var line in performance) text.Append("- ").Append(line).Append('\n');
         text.Append('\n');

@@ -158,6 +158,12 @@ public sealed class CommandLine
             c.Kit = kit;
             return null;
         }),
+        new("--pilot", "skilled|novice", "how well the autopilot plays: a practised player, or a new one who looks less often, never side-steps a shell and aims roughly (default: skilled)", static (c, a) =>
+        {
+            if (!AutopilotSkills.TryParse(a[0], out var skill)) return $"--pilot needs 'skilled' or 'novice', not '{a[0]}'.";
+            c.Pilot = skill;
+            return null;
+        }),
         new("--maps", "A-B", "the campaign report's maps by index across the world's areas (area x 10 + map)", static (c, a) =>
         {
             var parts = a[0].Split('-');
@@ -243,6 +249,9 @@ public sealed class CommandLine
 
     /// <summary>The one kit to play with, or null for both (the campaign report) or a new player's (the simulator).</summary>
     public CampaignKit? Kit { get; private set; }
+
+    /// <summary>How well the report's or the simulator's autopilot plays.</summary>
+    public AutopilotSkill Pilot { get; private set; }
 
     public const int MaxMapIndex = 9999;
 
@@ -421,6 +430,7 @@ public sealed class CommandLine
                 if (seen.Contains(own)) return $"{own} only goes with --campaign-report.";
             }
             if (c.Kit != null && c.Simulate == null) return "--kit only goes with --campaign-report or --simulate WORLD AREA MAP.";
+            if (seen.Contains("--pilot") && c.Simulate == null) return "--pilot only goes with --campaign-report or --simulate WORLD AREA MAP.";
             if (c.Difficulties.Count > 1) return "--difficulty is given twice.";
         }
         if (c.Autopilot && c.Battle == null) return "--autopilot only goes with --battle WORLD AREA MAP.";

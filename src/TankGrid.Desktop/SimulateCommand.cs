@@ -28,12 +28,13 @@ public static class SimulateCommand
             Difficulty = commandLine.Difficulty ?? 0,
             // Maps saved by the editor are simulated as the game would play them; nothing is written there.
             MapsFolder = dataFolder.MapsFolder,
+            Pilot = commandLine.Pilot,
         };
         var setup = commandLine.Kit is { } kit ? kit.Equip(plain) : plain;
         long seed = commandLine.Seed ?? Random.Shared.NextInt64(0, int.MaxValue);
         int runs = commandLine.Runs;
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "simulating Map-{0:00}-{1:000}-{2:00}{3} at difficulty {4}, {5} run{6} from seed {7}",
-            map.World, map.Area, map.Map, setup.IsAdvanceArea ? " (advance)" : "", setup.Difficulty, runs, runs == 1 ? "" : "s", seed));
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "simulating Map-{0:00}-{1:000}-{2:00}{3} at difficulty {4}, {5} run{6} from seed {7}, the {8} autopilot",
+            map.World, map.Area, map.Map, setup.IsAdvanceArea ? " (advance)" : "", setup.Difficulty, runs, runs == 1 ? "" : "s", seed, setup.Pilot.Name()));
 
         var bar = showProgress ? new SimulationProgressBar(errors, runs) : null;
         List<BattleOutcome> outcomes;

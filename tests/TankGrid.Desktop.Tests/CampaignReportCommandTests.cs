@@ -10,7 +10,7 @@ public class CampaignReportCommandTests
     public void The_report_takes_its_world_difficulties_seeds_kit_maps_and_folder()
     {
         Assert.True(CommandLine.TryParse(
-            ["--campaign-report", "--world", "1", "--difficulty", "0", "--difficulty", "3", "--seeds", "4", "--kit", "stocked", "--maps", "10-19", "--out", "r"],
+            ["--campaign-report", "--world", "1", "--difficulty", "0", "--difficulty", "3", "--seeds", "4", "--kit", "stocked", "--maps", "10-19", "--out", "r", "--pilot", "novice"],
             out var c, out string error), error);
 
         Assert.True(c.CampaignReport);
@@ -20,11 +20,13 @@ public class CampaignReportCommandTests
         Assert.Equal(CampaignKit.Stocked, c.Kit);
         Assert.Equal((10, 19), c.Maps);
         Assert.Equal("r", c.OutDir);
+        Assert.Equal(AutopilotSkill.Novice, c.Pilot);
 
         Assert.True(CommandLine.TryParse(["--campaign-report"], out var plain, out error), error);
         Assert.Empty(plain.Difficulties);
         Assert.Null(plain.Kit);
         Assert.Null(plain.Maps);
+        Assert.Equal(AutopilotSkill.Skilled, plain.Pilot);
     }
 
     [Theory]
@@ -38,6 +40,8 @@ public class CampaignReportCommandTests
     [InlineData(new[] { "--seeds", "3" }, "--seeds only goes with --campaign-report")]
     [InlineData(new[] { "--maps", "0-9", "--smoke", "1" }, "--maps only goes with --campaign-report")]
     [InlineData(new[] { "--kit", "fresh" }, "--kit only goes with --campaign-report or --simulate")]
+    [InlineData(new[] { "--campaign-report", "--pilot", "expert" }, "--pilot needs 'skilled' or 'novice', not 'expert'")]
+    [InlineData(new[] { "--battle", "0", "0", "0", "--pilot", "novice" }, "--pilot only goes with --campaign-report or --simulate")]
     [InlineData(new[] { "--campaign-report", "--advance" }, "--advance only goes with --battle")]
     [InlineData(new[] { "--campaign-report", "--simulate", "0", "0", "0" }, "cannot be used with")]
     [InlineData(new[] { "--campaign-report", "--smoke", "5" }, "--campaign-report cannot be used with --smoke")]

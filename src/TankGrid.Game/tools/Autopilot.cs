@@ -50,8 +50,12 @@ public sealed class Autopilot : Component
     public const float BaseWallRange = 2.6f;
 
     const float FireRadius = 0.3f;
+    // A novice pulls the trigger with an enemy this far off the shell's line, and misses.
+    const float NoviceFireRadius = 0.6f;
     // Off an enemy's centre line by less than this, a shot along the line meets it.
     const float InLine = 0.85f;
+    // A novice turns to an enemy this far off its line, and the shot goes wide.
+    const float NoviceInLine = 1.2f;
     const int FireReach = 100;
     // Off a node's centre line by more than this, the tank first slides back onto it.
     const float LaneSlack = 0.18f;
@@ -63,9 +67,15 @@ public sealed class Autopilot : Component
     /// <summary>How often the autopilot looks and moves its hands: a player's reaction, a tenth of a second.</summary>
     public const float TickSeconds = 0.1f;
 
-    static readonly WaitSeconds Tick = Wait.Seconds(TickSeconds);
+    /// <summary>How often a novice looks: a new player's reaction, four tenths of a second.</summary>
+    public const float NoviceTickSeconds = 0.25f;
+
+    static readonly WaitSeconds SkilledTick = Wait.Seconds(TickSeconds);
+    static readonly WaitSeconds NoviceTick = Wait.Seconds(NoviceTickSeconds);
 
     GameControl _game = null!;
+    AutopilotSkill _skill;
+    WaitSeconds _tickWait = SkilledTick;
     TankControl _slot = null!;
     AutopilotHands _hands = null!;
     AutopilotField? _field;
@@ -100,6 +110,11 @@ public sealed class Autopilot : Component
     /// <summary>The battle this autopilot plays.</summary>
     public GameControl game => _game;
 
+    /// <summary>How well it plays.</summary>
+    public AutopilotSkill skill => _skill;
+
+    bool IsNovice => _skill == AutopilotSkill.Novice;
+
     /// <summary>The stick's current direction index (0 up, 1 left, 2 down, 3 right), or -1 when let go.</summary>
     public int stick => _hands?.stick ?? AutopilotHands.Released;
 
@@ -110,7 +125,7 @@ public sealed class Autopilot : Component
     /// Puts a new autopilot at the player's controls of <paramref name="game"/>. It takes hold on
     /// its first frame, once the battle controller has made the player's slot and screen.
     /// </summary>
-    public static Autopilot Attach(GameControl game)
+    public static Autopilot Attach(GameControl game, AutopilotSkill skill = AutopilotSkill.Skilled)
     {
         ArgumentNullException.ThrowIfNull(game);
         Autopilot pilot = null!;
@@ -118,6 +133,8 @@ public sealed class Autopilot : Component
         {
             pilot = new SceneObject("Autopilot", game.World).AddComponent<Autopilot>();
             pilot._game = game;
+            pilot._skill = skill;
+            pilot._tickWait = skill == AutopilotSkill.Novice ? NoviceTick : SkilledTick;
         });
         return pilot;
     }
@@ -127,7 +144,7 @@ public sealed class Autopilot : Component
         _slot = _game.playerTank ?? throw new InvalidOperationException("The battle has no player slot: the autopilot needs the battle controller awake first.");
         var screen = _game.control ?? throw new InvalidOperationException("The battle has no screen for the autopilot's hands.");
         _hands = new AutopilotHands(screen);
-        _thinkLoop = new TaskLoop(Tick, Think);
+        _thinkLoop = new TaskLoop(_tickWait, Think);
         StartTask(_thinkLoop);
     }
 
@@ -146,7 +163,7 @@ public sealed class Autopilot : Component
         if (!_slot.hasTank || tank == null || _game.display == null || _game.map == null || !_game.isPlaygame)
         {
             LetGo();
-            return Tick;
+            return _tickWait;
         }
         var field = _field ??= new AutopilotField(_game.map.boardsizeX, _game.map.boardsizeY);
         Matrix4x4.Invert(_game.display.SpecialLayer.LocalToWorld, out _toField);
@@ -160,7 +177,8 @@ public sealed class Autopilot : Component
 
         UseItems(field);
         int move = AutopilotHands.Released;
-        bool danger = TryMeetDanger(field, out move);
+        // A novice sees a shell coming only once it has hit.
+        bool danger = !IsNovice && TryMeetDanger(field, out move);
         // Roads are planned ten times a second; a dodge is looked for at every tick.
         if (!danger) move = _tick % PlanTicks == 0 || _dodgedLastTick ? ChooseMove(field) : _plannedMove;
         if (!danger) _plannedMove = move;
@@ -176,7 +194,7 @@ public sealed class Autopilot : Component
         }
         _hands.stick = move;
         Shoot();
-        return Tick;
+        return _tickWait;
     }
 
     // The node the tank stands on keeps its name until the tank is well into the next one, so a
@@ -522,8 +540,8 @@ public sealed class Autopilot : Component
 
     int ChooseMove(AutopilotField field)
     {
-        field.SearchFrom(_nodeX, _nodeY, avoidLanes: true);
-        _searchAvoidsLanes = true;
+        field.SearchFrom(_nodeX, _nodeY, avoidLanes: !IsNovice);
+        _searchAvoidsLanes = !IsNovice;
         // A base in trouble first, then an enemy in line, an item, the hunt, and home.
         if (TryGuard(field, out int move)) return move;
         if (TryFaceEnemyInLine(field, out move)) return move;
@@ -571,7 +589,7 @@ public sealed class Autopilot : Component
             int dir;
             if (MathF.Abs(rel.X) > MathF.Abs(rel.Y)) { along = MathF.Abs(rel.X); across = rel.Y; dir = rel.X > 0 ? 3 : 1; }
             else { along = MathF.Abs(rel.Y); across = rel.X; dir = rel.Y > 0 ? 0 : 2; }
-            if (MathF.Abs(across) > InLine || along >= best || field.BlocksBetween(_here, p) > BlocksWorthShooting - 1) continue;
+            if (MathF.Abs(across) > (IsNovice ? NoviceInLine : InLine) || along >= best || field.BlocksBetween(_here, p) > BlocksWorthShooting - 1) continue;
             best = along;
             move = dir;
         }
@@ -849,7 +867,7 @@ public sealed class Autopilot : Component
                 case GameElementType.Bullet:
                     // An enemy shell on its way: a shell of ours meeting it ends both.
                     var shell = obj.GetComponent<Bullet>();
-                    if (shell != null && !shell.isDestroy && shell.GroupID != tank.GroupID) return Shot.Bullet;
+                    if (shell != null && !shell.isDestroy && shell.GroupID != tank.GroupID && !IsNovice) return Shot.Bullet;
                     continue;
                 case GameElementType.Cube:
                 case GameElementType.CubeBody:
@@ -873,7 +891,7 @@ public sealed class Autopilot : Component
     {
         var heading = Heading.ToDirection(tank.tankDirection);
         var world = _game.display!.SpecialLayer.TransformDirection(heading);
-        World.Physics.SphereCastAll(tank.Transform.Position, FireRadius, world, FireReach,
+        World.Physics.SphereCastAll(tank.Transform.Position, IsNovice ? NoviceFireRadius : FireRadius, world, FireReach,
             Engine.Physics.PhysicsWorld.DefaultRaycastLayers, Engine.Physics.QueryTriggers.Ignore, _hits);
         return _hits;
     }

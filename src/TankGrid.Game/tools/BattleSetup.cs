@@ -30,4 +30,7 @@ public sealed record BattleSetup
 
     /// <summary>How many of each of the item menu's six items the player owns; a new player owns none.</summary>
     public int ItemsEach { get; init; }
+
+    /// <summary>How well the autopilot at the keys plays.</summary>
+    public AutopilotSkill Pilot { get; init; }
 }

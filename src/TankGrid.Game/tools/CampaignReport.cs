@@ -16,6 +16,9 @@ public sealed record CampaignReportOptions
     /// <summary>A table each.</summary>
     public IReadOnlyList<CampaignKit> Kits { get; init; } = CampaignKits.All;
 
+    /// <summary>How well the autopilot plays every battle.</summary>
+    public AutopilotSkill Pilot { get; init; }
+
     /// <summary>The first and last map played, by their place across the world's areas (area × 10 + map).</summary>
     public int FirstMap { get; init; }
     public int LastMap { get; init; } = DefaultLastMap(0);
@@ -177,7 +180,7 @@ public static class CampaignReport
     {
         try
         {
-            row.Add(seed, options.PlayBattle(row.Setup(options.MapsFolder, options.TimeLimitSeconds), seed));
+            row.Add(seed, options.PlayBattle(row.Setup(options.MapsFolder, options.TimeLimitSeconds) with { Pilot = options.Pilot }, seed));
         }
         catch (Exception ex)
         {

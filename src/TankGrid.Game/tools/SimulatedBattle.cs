@@ -55,7 +55,7 @@ public sealed class SimulatedBattle : IDisposable
             state.helperCount = Math.Max(0, setup.Helpers);
             if (setup.ItemsEach > 0) Stock(ItemState.share, setup.ItemsEach);
             Game = GameScene.Create(World);
-            Autopilot = Autopilot.Attach(Game);
+            Autopilot = Autopilot.Attach(Game, setup.Pilot);
             SkipScreenLayout(World);
         }
         catch

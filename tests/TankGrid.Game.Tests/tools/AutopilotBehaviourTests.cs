@@ -87,10 +87,12 @@ public sealed class AutopilotBehaviourTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    [Fact]
-    public void A_shell_coming_at_it_is_dodged()
+    [Theory]
+    [InlineData(AutopilotSkill.Skilled)]
+    [InlineData(AutopilotSkill.Novice)]
+    public void A_shell_coming_at_it_is_dodged_by_a_skilled_pilot_and_not_by_a_novice(AutopilotSkill skill)
     {
-        using var battle = Start(Yard, CampaignKit.Fresh);
+        using var battle = Start(Yard, CampaignKit.Fresh, skill);
         var enemy = HoldEnemies(battle, fire: false)[0];
         var player = battle.Game.playerTank;
         RunUntil(battle, () => !player.tank!.isShieldOn && !enemy.tank!.isShieldOn, 6);
@@ -104,14 +106,22 @@ public sealed class AutopilotBehaviourTests : IDisposable
 
         RunFor(battle, 2.5);
 
+        if (skill == AutopilotSkill.Novice)
+        {
+            // One life, one hit: the battle is lost.
+            Assert.Equal(1, battle.Game.state.hitCount);
+            return;
+        }
         Assert.Equal(0, battle.Game.state.hitCount);
         Assert.True(MathF.Abs(Local(battle, player.tank!.Transform.Position).X - gun.X) > 1f, "the tank stayed in the shell's lane");
     }
 
-    [Fact]
-    public void An_enemy_in_line_is_shot()
+    [Theory]
+    [InlineData(AutopilotSkill.Skilled)]
+    [InlineData(AutopilotSkill.Novice)]
+    public void An_enemy_in_line_is_shot(AutopilotSkill skill)
     {
-        using var battle = Start(Yard, CampaignKit.Fresh);
+        using var battle = Start(Yard, CampaignKit.Fresh, skill);
         var enemy = HoldEnemies(battle, fire: false)[0];
         // Facing away, in the player's column: a free shot.
         enemy.Direction(0);
@@ -150,12 +160,12 @@ public sealed class AutopilotBehaviourTests : IDisposable
         Assert.True(battle.Game.enemyDestroyCount >= 3, $"{battle.Game.enemyDestroyCount} enemies destroyed");
     }
 
-    SimulatedBattle Start(string sketch, CampaignKit kit)
+    SimulatedBattle Start(string sketch, CampaignKit kit, AutopilotSkill skill = AutopilotSkill.Skilled)
     {
         string world = Path.Combine(_folder, "World-00");
         Directory.CreateDirectory(world);
         FileManager.Save(new MapData.MapSavedDataFormat(MapSketch.Build(sketch, "fixture")), Path.Combine(world, "Map-00-000-00.json"), isEncode: true);
-        var battle = new SimulatedBattle(kit.Equip(new BattleSetup { MapsFolder = _folder, Difficulty = 0 }), seed: 1);
+        var battle = new SimulatedBattle(kit.Equip(new BattleSetup { MapsFolder = _folder, Difficulty = 0, Pilot = skill }), seed: 1);
         RunUntil(battle, () => battle.HasStarted && battle.Game.playerTank.hasTank, 10);
         return battle;
     }
