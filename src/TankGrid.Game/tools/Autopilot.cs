@@ -67,7 +67,7 @@ public sealed class Autopilot : Component
     /// <summary>How often the autopilot looks and moves its hands: a player's reaction, a tenth of a second.</summary>
     public const float TickSeconds = 0.1f;
 
-    /// <summary>How often a novice looks: a new player's reaction, four tenths of a second.</summary>
+    /// <summary>How often a novice looks: a new player's reaction, a quarter of a second.</summary>
     public const float NoviceTickSeconds = 0.25f;
 
     static readonly WaitSeconds SkilledTick = Wait.Seconds(TickSeconds);

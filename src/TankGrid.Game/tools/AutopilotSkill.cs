@@ -7,7 +7,7 @@ public enum AutopilotSkill
     Skilled,
 
     /// <summary>
-    /// Someone new to the game: looks two and a half times a second, drives straight through the
+    /// Someone new to the game: looks four times a second, drives straight through the
     /// lanes of shells and guns without side-stepping, never shoots a shell, and fires at enemies
     /// that are only roughly ahead.
     /// </summary>
