@@ -9,10 +9,14 @@ namespace TankGrid.Desktop;
 /// workstation collector stops all of them for each of its many collections, the server
 /// collector collects per core and took a 1,000-battle report from 33 s to 15 s. A process
 /// chooses its collector when it starts, so the report starts itself again under the server one.
+/// The new process also compiles the busiest code straight to its optimised form, without the
+/// profiling tier between: a cold battle thread reaches full speed within a few battles instead
+/// of several tens (the optimised code is no slower), and every battle ends the same either way.
 /// </summary>
 static class ServerCollector
 {
     const string Variable = "DOTNET_gcServer";
+    const string ProfilingTierVariable = "DOTNET_TieredPGO";
 
     /// <summary>
     /// Runs the same command line in a new process under the server collector and gives its exit
@@ -29,6 +33,7 @@ static class ServerCollector
             start.ArgumentList.Add(typeof(ServerCollector).Assembly.Location);
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment[Variable] = "1";
+        start.Environment[ProfilingTierVariable] = "0";
         try
         {
             using var process = Process.Start(start);
