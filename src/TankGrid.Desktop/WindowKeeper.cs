@@ -32,11 +32,19 @@ sealed class WindowKeeper
 
     public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
-    /// <summary>Places the just-opened window where it was last, and in full screen if it was.</summary>
+    /// <summary>Places the just-opened window where it was last (shrunk to fit a smaller display), and in full screen if it was.</summary>
     public void PlaceOpenedWindow()
     {
         int monitor = Raylib.GetCurrentMonitor();
-        if (_windowed.PositionOn(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)) is { } at)
+        int displayWidth = Raylib.GetMonitorWidth(monitor), displayHeight = Raylib.GetMonitorHeight(monitor);
+        var fitted = _windowed.FitOn(displayWidth, displayHeight);
+        if (fitted != _windowed)
+        {
+            _windowed = fitted;
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            Raylib.SetWindowPosition((displayWidth - fitted.Width) / 2, (displayHeight - fitted.Height) / 2);
+        }
+        else if (_windowed.PositionOn(displayWidth, displayHeight) is { } at)
             Raylib.SetWindowPosition(at.X, at.Y);
         if (_windowed.FullScreen) SetFullScreen(true);
     }

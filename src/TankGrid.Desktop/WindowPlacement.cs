@@ -54,6 +54,20 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
     }
 
     /// <summary>
+    /// The placement shrunk, in its own shape, to fit a display of that size, and then centred;
+    /// unchanged when it fits (a window as large as the display included) or the display is
+    /// unknown. A first run's 1280 x 720 on an 800 x 600 screen otherwise opened half off it.
+    /// </summary>
+    public WindowPlacement FitOn(int displayWidth, int displayHeight)
+    {
+        if (displayWidth <= 0 || displayHeight <= 0) return this;
+        float scale = MathF.Min(displayWidth / (float)Width, displayHeight / (float)Height);
+        if (scale >= 1f) return this;
+        int width = Math.Max(MinWidth, (int)(Width * scale)), height = Math.Max(MinHeight, (int)(Height * scale));
+        return this with { Width = width, Height = height, X = null, Y = null };
+    }
+
+    /// <summary>
     /// The stored position when the window would still show at least a grip of its title bar on
     /// a display of that size at the origin; null (centre it) otherwise.
     /// </summary>

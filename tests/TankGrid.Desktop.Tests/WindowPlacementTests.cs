@@ -65,4 +65,22 @@ public sealed class WindowPlacementTests : IDisposable
         var placement = new WindowPlacement(1000, 600, x, y, false);
         Assert.Equal(kept ? (x, y) : null, placement.PositionOn(1920, 1080));
     }
+
+    // A window larger than the display shrinks in its own shape and opens centred; one that fits
+    // (as large as the display, too) stays as it is, where it was.
+    [Theory]
+    [InlineData(1280, 720, 800, 600, 800, 450, false)]
+    [InlineData(1920, 1080, 1366, 768, 1365, 768, false)]
+    [InlineData(1280, 720, 1280, 700, 1244, 700, false)]
+    [InlineData(1280, 720, 1920, 1080, 1280, 720, true)]
+    [InlineData(1920, 1080, 1920, 1080, 1920, 1080, true)]
+    [InlineData(1280, 720, 0, 0, 1280, 720, true)]
+    public void A_window_larger_than_the_display_is_shrunk_to_fit_it(int width, int height, int displayWidth, int displayHeight,
+        int fittedWidth, int fittedHeight, bool keptPlace)
+    {
+        var placement = new WindowPlacement(width, height, 40, 30, false);
+        var fitted = placement.FitOn(displayWidth, displayHeight);
+        Assert.Equal((fittedWidth, fittedHeight), (fitted.Width, fitted.Height));
+        Assert.Equal(keptPlace ? (40, 30) : ((int?)null, (int?)null), (fitted.X, fitted.Y));
+    }
 }
