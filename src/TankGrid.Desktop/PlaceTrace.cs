@@ -7,8 +7,9 @@ namespace TankGrid.Desktop;
 /// <summary>
 /// Prints where the player is whenever it changes: the scene (a battle with its map), then the
 /// panel each shown menu shows, outer menus first: "at: MainMenu/GameMenu/MapMenu",
-/// "at: GameScene(Map-00-000-00)/QuitMenu". For scripts and tests that drive the window and need
-/// to know where their keys and clicks landed.
+/// "at: GameScene(Map-00-000-00)/QuitMenu", and a battle's result panel once it shows
+/// ("at: GameScene(Map-00-000-00)/GameOverMenu"). For scripts and tests that drive the window and
+/// need to know where their keys and clicks landed.
 /// </summary>
 sealed class PlaceTrace : IDesktopPart
 {
@@ -39,7 +40,11 @@ sealed class PlaceTrace : IDesktopPart
         }
         foreach (var screen in _screens)
         {
-            if (!screen.IsDestroyed && screen.currentMenu is { ActiveSelf: true } menu) _place.Append('/').Append(menu.Name);
+            if (screen.IsDestroyed) continue;
+            // The result panels stand outside the menu switch, above whatever it shows.
+            if (screen.GameCompletedMenu is { ActiveSelf: true } won) _place.Append('/').Append(won.Name);
+            if (screen.GameOverMenu is { ActiveSelf: true } lost) _place.Append('/').Append(lost.Name);
+            if (screen.currentMenu is { ActiveSelf: true } menu) _place.Append('/').Append(menu.Name);
         }
         // PERF: compared in place; a text is made only when the place changed.
         if (_place.Equals(_last.AsSpan())) return;
