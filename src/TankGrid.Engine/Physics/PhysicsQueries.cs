@@ -60,7 +60,7 @@ internal sealed class PhysicsQueries
     // Sized for a sweep along a full row of block pieces, so the battle never grows it.
     readonly List<Fixture> _candidates = new(512);
     readonly List<RaycastHit> _single = new();
-    readonly QueryReportFixtureDelegate _collect;
+    readonly BroadPhaseQueryCallback _collect;
     int _stamp;
 
     public PhysicsQueries(PhysicsWorld physics, PhysicsScene scene)
@@ -70,9 +70,10 @@ internal sealed class PhysicsQueries
         _collect = Collect;
     }
 
-    bool Collect(Fixture f)
+    // PERF: straight from the broad phase, in its order, without the world's wrapper between.
+    bool Collect(int proxyId)
     {
-        _candidates.Add(f);
+        _candidates.Add(_scene.Aether.ContactManager.BroadPhase.GetProxy(proxyId).Fixture);
         return true;
     }
 
@@ -90,7 +91,7 @@ internal sealed class PhysicsQueries
     void Gather(Vector2 min, Vector2 max)
     {
         var aabb = new AABB(new AVector2(min.X, min.Y), new AVector2(max.X, max.Y));
-        _scene.Aether.QueryAABB(_collect, ref aabb);
+        _scene.Aether.ContactManager.BroadPhase.Query(_collect, ref aabb);
     }
 
     bool Accept(Fixture f, int layerMask, bool triggers, out Collider c)
