@@ -60,10 +60,11 @@ public static class TankSelectPanel
         Arrow(card, menu, "PrevButton", "<", -1f, nameof(TankSelectMenu.PrevTank));
         Arrow(card, menu, "NextTankButton", ">", 1f, nameof(TankSelectMenu.NextTank));
 
-        float lines = WindowCentre.Y - WindowSize.Y * 0.5f - 22f;
+        // Close under the window, so the third line keeps clear of the buttons (Chinese lines are taller).
+        float lines = WindowCentre.Y - WindowSize.Y * 0.5f - 18f;
         for (int i = 0; i < menu.message.Length; i++)
             menu.message[i] = Text(card, "Message" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "", 19,
-                UIAnchor.Center, new Vector2(0f, lines - i * 24f), 12, color: DimTextColor);
+                UIAnchor.Center, new Vector2(0f, lines - i * 22f), 12, color: DimTextColor);
 
         var select = MenuPanelParts.MenuButton(card, "SelectButton", "", new Vector2(250f, 54f), UIAnchor.Bottom, new Vector2(0f, 36f), 12, menu,
             nameof(TankSelectMenu.OnClickSelectButton));
