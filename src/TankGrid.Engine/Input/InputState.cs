@@ -247,10 +247,20 @@ public sealed class InputState
     /// plus the left stick's lean, limited to -1 to 1; opposite keys cancel. Raw values, no smoothing.
     /// </summary>
     /// <exception cref="ArgumentException">Any other axis name; a misspelt axis should not read as still.</exception>
-    public float GetAxis(string axisName)
+    public float GetAxis(string axisName) => ReadAxis(axisName, withPad: true);
+
+    /// <summary>The axis from the keyboard's keys alone, without the pad's D-pad and stick (while the pad walks a menu).</summary>
+    /// <exception cref="ArgumentException">Any axis other than "Horizontal" and "Vertical".</exception>
+    public float GetKeyboardAxis(string axisName) => ReadAxis(axisName, withPad: false);
+
+    float ReadAxis(string axisName, bool withPad)
     {
-        if (axisName == "Horizontal") return Math.Clamp(Axis(_horizontalKeys, KeyCode.GamepadDPadRight, KeyCode.GamepadDPadLeft) + _stick.X, -1f, 1f);
-        if (axisName == "Vertical") return Math.Clamp(Axis(_verticalKeys, KeyCode.GamepadDPadUp, KeyCode.GamepadDPadDown) + _stick.Y, -1f, 1f);
+        if (axisName == "Horizontal")
+            return Math.Clamp(Axis(_horizontalKeys, withPad ? KeyCode.GamepadDPadRight : KeyCode.None, withPad ? KeyCode.GamepadDPadLeft : KeyCode.None)
+                + (withPad ? _stick.X : 0f), -1f, 1f);
+        if (axisName == "Vertical")
+            return Math.Clamp(Axis(_verticalKeys, withPad ? KeyCode.GamepadDPadUp : KeyCode.None, withPad ? KeyCode.GamepadDPadDown : KeyCode.None)
+                + (withPad ? _stick.Y : 0f), -1f, 1f);
         throw new ArgumentException($"Unknown input axis '{axisName}'.", nameof(axisName));
     }
 
@@ -274,16 +284,20 @@ public sealed class InputState
     }
 
     /// <summary>True while a key that feeds an axis is held or the stick leans past its dead zone.</summary>
-    public bool axisKeyHeld
+    public bool axisKeyHeld =>
+        keyboardAxisKeyHeld || _stick != Vector2.Zero
+        || GetKey(KeyCode.GamepadDPadUp) || GetKey(KeyCode.GamepadDPadDown) || GetKey(KeyCode.GamepadDPadLeft) || GetKey(KeyCode.GamepadDPadRight);
+
+    /// <summary>True while a keyboard key that feeds an axis is held.</summary>
+    public bool keyboardAxisKeyHeld
     {
         get
         {
-            if (_stick != Vector2.Zero) return true;
             for (int i = 0; i < 4; i++)
             {
                 if (GetKey(_horizontalKeys[i]) || GetKey(_verticalKeys[i])) return true;
             }
-            return GetKey(KeyCode.GamepadDPadUp) || GetKey(KeyCode.GamepadDPadDown) || GetKey(KeyCode.GamepadDPadLeft) || GetKey(KeyCode.GamepadDPadRight);
+            return false;
         }
     }
 

@@ -282,11 +282,15 @@ public sealed class GameUIControl : Component
         if (open != null && !open.IsDestroyed)
         {
             open.SetActive(false);
-            if (menu == open) return;
+            if (menu == open) menu = null;
         }
-        if (menu == null || menu.IsDestroyed) return;
-        menu.SetActive(true);
-        currentMenu = menu;
+        if (menu != null && !menu.IsDestroyed)
+        {
+            menu.SetActive(true);
+            currentMenu = menu;
+        }
+        // One press, one thing: while the item menu is open the pad walks it and does not steer.
+        if (controlUI?.joystick is { } stick) stick.padSteers = currentMenu == null || currentMenu != ItemMenu;
     }
 
     // Key names only matter to a player on a keyboard.

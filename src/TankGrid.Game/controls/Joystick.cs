@@ -36,6 +36,9 @@ public sealed class Joystick : Component
     /// <summary>Four-way mode: headings snap to 0, 90, 180 and -90; set in the scene.</summary>
     public bool fixedDirection;
 
+    /// <summary>The pad's D-pad and left stick steer; off while they walk the open item menu.</summary>
+    public bool padSteers = true;
+
     /// <summary>The camera of the widget layer, for screen-pixel and world conversions; set in the scene.</summary>
     public Camera? uiCam;
 
@@ -169,9 +172,12 @@ public sealed class Joystick : Component
 
         if (!useKeyboard && TakeHold(input)) return;
 
-        key = new Vector2(-input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
+        // While the pad walks an open menu its D-pad and stick are the menu's; the keyboard still steers.
+        key = padSteers
+            ? new Vector2(-input.GetAxis("Horizontal"), input.GetAxis("Vertical"))
+            : new Vector2(-input.GetKeyboardAxis("Horizontal"), input.GetKeyboardAxis("Vertical"));
         // A steering key must be held, not just the axes be off zero.
-        if (key != Vector2.Zero && input.axisKeyHeld)
+        if (key != Vector2.Zero && (padSteers ? input.axisKeyHeld : input.keyboardAxisKeyHeld))
         {
             ManualControlJoystickDisplay(key.X, key.Y);
             Pointer?.OnLine();

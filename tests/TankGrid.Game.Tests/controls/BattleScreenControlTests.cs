@@ -288,9 +288,17 @@ public sealed class BattleScreenControlTests
         Assert.True(weapons.fireButton[0]!.isFullDischarge);
         run.Press(KeyCode.GamepadY);
         Assert.Same(run.Screen.ItemMenu, run.Screen.currentMenu);
+        var stick = weapons.joystick!;
 
-        // The first press shows the focus on the first item, the next moves it; A uses the focused one.
-        run.Press(KeyCode.GamepadDPadRight);
+        // The first press shows the focus on the first item, the next moves it; A uses the focused
+        // one. Walking the menu steers nothing, held or tapped.
+        Hold(run, KeyCode.GamepadDPadRight, true, 0.3f);
+        Assert.False(stick.isUsing);
+        // The keyboard's arrows still steer while the menu is open (its items have keys of their own).
+        Hold(run, KeyCode.RightArrow, true, 0.1f);
+        Assert.True(stick.isUsing);
+        Hold(run, KeyCode.RightArrow, false, 0.1f);
+        Hold(run, KeyCode.GamepadDPadRight, false, 0.1f);
         run.Press(KeyCode.GamepadDPadRight);
         if (sameFrame) run.PressWithinOneFrame(KeyCode.GamepadA);
         else run.Press(KeyCode.GamepadA);
@@ -302,10 +310,22 @@ public sealed class BattleScreenControlTests
         Assert.True(weapons.fireButton[0]!.isFullDischarge);
         Assert.Equal(0f, weapons.currentHeat);
 
-        // With the menu closed, A fires again.
+        // With the menu closed, A fires again and the D-pad steers.
         run.Press(KeyCode.GamepadA);
         run.RunSeconds(0.1f);
         Assert.True(weapons.currentHeat > 0f);
+        Hold(run, KeyCode.GamepadDPadRight, true, 0.1f);
+        Assert.True(stick.isUsing);
+        Assert.Equal(-90, stick.direction);
+    }
+
+    // The key goes down (or up) and stays so for that long.
+    static void Hold(BattleScreenRun run, KeyCode key, bool down, float seconds)
+    {
+        var input = run.World.Services.Input;
+        input.BeginFrame();
+        input.SetKey(key, down);
+        run.RunSeconds(seconds);
     }
 
     [Fact]
