@@ -104,9 +104,12 @@ public static class CampaignReportCommand
         return text.ToString();
     }
 
-    static string KitText(CampaignKit kit) => kit == CampaignKit.Stocked
-        ? "three lives, one helper tank, one of each item"
-        : "one life, the default tank at level 0, no items, no helper";
+    static string KitText(CampaignKit kit) => kit switch
+    {
+        CampaignKit.Stocked => "three lives, one helper tank, one of each item",
+        CampaignKit.Bare => "three lives, one helper tank, no items",
+        _ => "one life, the default tank at level 0, no items, no helper",
+    };
 
     static string KitNames(IReadOnlyList<CampaignKit> kits)
     {

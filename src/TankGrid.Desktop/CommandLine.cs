@@ -152,9 +152,9 @@ public sealed class CommandLine
             c.Seeds = n;
             return null;
         }),
-        new("--kit", "fresh|stocked", "what the player brings: a new player's kit, or three lives, a helper and one of each item (default: both)", static (c, a) =>
+        new("--kit", "fresh|stocked|bare", "what the player brings: a new player's kit; three lives, a helper and one of each item; or the same without the items (default: fresh and stocked)", static (c, a) =>
         {
-            if (!CampaignKits.TryParse(a[0], out var kit)) return $"--kit needs 'fresh' or 'stocked', not '{a[0]}'.";
+            if (!CampaignKits.TryParse(a[0], out var kit)) return $"--kit needs 'fresh', 'stocked' or 'bare', not '{a[0]}'.";
             c.Kit = kit;
             return null;
         }),

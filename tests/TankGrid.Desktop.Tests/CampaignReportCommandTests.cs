@@ -30,7 +30,7 @@ public class CampaignReportCommandTests
     }
 
     [Theory]
-    [InlineData(new[] { "--campaign-report", "--kit", "rich" }, "--kit needs 'fresh' or 'stocked', not 'rich'")]
+    [InlineData(new[] { "--campaign-report", "--kit", "rich" }, "--kit needs 'fresh', 'stocked' or 'bare', not 'rich'")]
     [InlineData(new[] { "--campaign-report", "--maps", "9-3" }, "--maps needs a range of map indices such as 0-9 (first no greater than last), not '9-3'")]
     [InlineData(new[] { "--campaign-report", "--maps", "4" }, "not '4'")]
     [InlineData(new[] { "--campaign-report", "--seeds", "0" }, "--seeds needs a whole number from 1 to 1000, not '0'")]
@@ -59,6 +59,8 @@ public class CampaignReportCommandTests
         Assert.True(c.Autopilot);
         Assert.True(CommandLine.TryParse(["--simulate", "0", "0", "3", "--kit", "stocked"], out c, out error), error);
         Assert.Equal(CampaignKit.Stocked, c.Kit);
+        Assert.True(CommandLine.TryParse(["--simulate", "0", "0", "3", "--kit", "bare"], out c, out error), error);
+        Assert.Equal(CampaignKit.Bare, c.Kit);
     }
 
     [Fact]

@@ -8,12 +8,18 @@ public enum CampaignKit
 
     /// <summary>Three lives, one helper tank and one of each of the item menu's six items.</summary>
     Stocked,
+
+    /// <summary>The stocked kit without its items: three lives and one helper tank, to tell what the items are worth.</summary>
+    Bare,
 }
 
 /// <summary>The battle set-up of each kit.</summary>
 public static class CampaignKits
 {
+    /// <summary>The kits a report plays when none is named.</summary>
     public static readonly CampaignKit[] All = [CampaignKit.Fresh, CampaignKit.Stocked];
+
+    static readonly CampaignKit[] Named = [CampaignKit.Fresh, CampaignKit.Stocked, CampaignKit.Bare];
 
     /// <summary><paramref name="setup"/> with the lives, helpers and items of <paramref name="kit"/>.</summary>
     public static BattleSetup Equip(this CampaignKit kit, BattleSetup setup)
@@ -22,16 +28,22 @@ public static class CampaignKits
         return kit switch
         {
             CampaignKit.Stocked => setup with { Lives = 3, Helpers = 1, ItemsEach = 1 },
+            CampaignKit.Bare => setup with { Lives = 3, Helpers = 1, ItemsEach = 0 },
             _ => setup with { Lives = 1, Helpers = 0, ItemsEach = 0 },
         };
     }
 
-    /// <summary>The kit's name on the command line and in the report: "fresh" or "stocked".</summary>
-    public static string Name(this CampaignKit kit) => kit == CampaignKit.Stocked ? "stocked" : "fresh";
+    /// <summary>The kit's name on the command line and in the report: "fresh", "stocked" or "bare".</summary>
+    public static string Name(this CampaignKit kit) => kit switch
+    {
+        CampaignKit.Stocked => "stocked",
+        CampaignKit.Bare => "bare",
+        _ => "fresh",
+    };
 
     public static bool TryParse(string text, out CampaignKit kit)
     {
-        foreach (var k in All)
+        foreach (var k in Named)
         {
             if (string.Equals(k.Name(), text, StringComparison.Ordinal))
             {
