@@ -45,7 +45,7 @@ static class EditorBenchmark
             for (int i = 0; i < WarmFrames; i++) host.RunFrame();
             var idle = MeasureRest(host);
             drag.editor = editor;
-            var costs = Measure(host, DragFrames);
+            var painting = Measure(host, DragFrames);
             drag.editor = null;
             output.WriteLine(MachineLoad.Describe());
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
@@ -55,11 +55,14 @@ static class EditorBenchmark
                 "  the cells alone {0:0.000} ms a frame on average; drawing (merged meshes rebuilt, scene and widgets) median {1:0.00} ms, 99th percentile {2:0.00} ms",
                 drag.PaintMilliseconds / DragFrames, Median(drag.Drawings), Percentile99(drag.Drawings)));
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  keeping the merged chunks up to date (their rebuild and upload): median {0:0.000} ms, 99th percentile {1:0.000} ms; at rest {2:0.000} / {3:0.000} ms",
+                Median(painting.Upkeep), Percentile99(painting.Upkeep), Median(idle.Upkeep), Percentile99(idle.Upkeep)));
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "  whole frame with showing it: median {0:0.00} ms, 99th percentile {1:0.00} ms; at rest on the same full field: median {2:0.00} ms, 99th percentile {3:0.00} ms",
-                Median(costs), Percentile99(costs), Median(idle), Percentile99(idle)));
+                Median(painting.Whole), Percentile99(painting.Whole), Median(idle.Whole), Percentile99(idle.Whole)));
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "  the map as it opened, at rest: median {0:0.00} ms, 99th percentile {1:0.00} ms",
-                Median(opened), Percentile99(opened)));
+                Median(opened.Whole), Percentile99(opened.Whole)));
             output.WriteLine($"cell edits on the field in the frame they are made: {drag.Shown} of {drag.Checked}");
 
             FillSeries(world);
@@ -80,18 +83,22 @@ static class EditorBenchmark
         }
     }
 
-    static List<double> MeasureRest(DesktopHost host) => Measure(host, DragFrames / 3);
+    static (List<double> Whole, List<double> Upkeep) MeasureRest(DesktopHost host) => Measure(host, DragFrames / 3);
 
-    static List<double> Measure(DesktopHost host, int frames)
+    // Per frame: the whole frame, and the renderer's time keeping its merged chunks up to date.
+    static (List<double> Whole, List<double> Upkeep) Measure(DesktopHost host, int frames)
     {
-        var costs = new List<double>(frames);
+        var whole = new List<double>(frames);
+        var upkeep = new List<double>(frames);
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
+            long upkeepBefore = host.Renderer.ChunkUpkeepTicks;
             host.RunFrame();
-            costs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            whole.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            upkeep.Add(Stopwatch.GetElapsedTime(0, host.Renderer.ChunkUpkeepTicks - upkeepBefore).TotalMilliseconds);
         }
-        return costs;
+        return (whole, upkeep);
     }
 
     // Blocks of the first kind on every cell, so the field drawn at rest and while painting holds

@@ -14,4 +14,10 @@ sealed class GpuMesh
 
     /// <summary>Uploaded with the light baked into the colours and no normals.</summary>
     public bool Baked;
+
+    /// <summary>Uploaded with a colour buffer of the mesh's own.</summary>
+    public bool HasColors;
+
+    /// <summary>The merged chunk's Layout its buffers were made for; -1 for an engine mesh or none.</summary>
+    public int Layout = -1;
 }

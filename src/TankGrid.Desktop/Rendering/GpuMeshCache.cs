@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using EngineMesh = TankGrid.Engine.Rendering.Mesh;
@@ -21,6 +22,9 @@ sealed class GpuMeshCache : IDisposable
     /// <summary>Uploads since start, for tests and benchmarks.</summary>
     public int UploadCount { get; private set; }
 
+    /// <summary>Stopwatch ticks spent since start bringing merged chunks' GPU copies up to date.</summary>
+    public long ChunkUploadTicks { get; private set; }
+
     /// <summary>
     /// The uploaded mesh, current with the engine mesh. With <paramref name="bakeLight"/> the copy
     /// has the fixed light worked into its colours and no normals, for the baked shader; a mesh
@@ -39,7 +43,11 @@ sealed class GpuMeshCache : IDisposable
         return gpu;
     }
 
-    /// <summary>The uploaded merged chunk, current with its last rebuild; as <see cref="Get(EngineMesh, int, bool)"/>.</summary>
+    /// <summary>
+    /// The uploaded merged chunk, current with its last change; as <see cref="Get(EngineMesh, int, bool)"/>.
+    /// The buffers are made with the chunk's room to grow, so the changes of an edit go up by their
+    /// own runs of vertices and indices; a chunk built whole again goes up whole.
+    /// </summary>
     public GpuMesh Get(StaticChunk chunk, int frame, bool bakeLight)
     {
         if (!_chunks.TryGetValue(chunk, out var gpu))
@@ -48,7 +56,23 @@ sealed class GpuMeshCache : IDisposable
             _chunks.Add(chunk, gpu);
         }
         if (gpu.Version != chunk.Version || gpu.Baked != bakeLight)
-            Upload(new MeshSpans(chunk.Vertices, chunk.Normals, chunk.UV, chunk.Colors, chunk.Triangles), chunk.Version, gpu, bakeLight);
+        {
+            long start = Stopwatch.GetTimestamp();
+            var spans = new MeshSpans(chunk.Vertices, chunk.Normals, chunk.UV, chunk.Colors, chunk.Triangles);
+            if (gpu.Layout == chunk.Layout && gpu.Baked == bakeLight && gpu.Parts.Length == 1 && gpu.Parts == gpu.Whole
+                && gpu.HasColors == spans.Colors.Length > 0)
+            {
+                UploadChanges(spans, chunk.ChangedVertices, chunk.ChangedIndices, gpu, bakeLight);
+                gpu.Version = chunk.Version;
+            }
+            else
+            {
+                Upload(spans, chunk.Version, gpu, bakeLight, chunk.VertexCapacity, chunk.IndexCapacity);
+                gpu.Layout = chunk.Layout;
+            }
+            chunk.MarkUploaded();
+            ChunkUploadTicks += Stopwatch.GetTimestamp() - start;
+        }
         gpu.LastUsedFrame = frame;
         return gpu;
     }
@@ -79,18 +103,24 @@ sealed class GpuMeshCache : IDisposable
     }
 
     // A mesh that fits 16-bit indices goes up whole, straight from its arrays into Raylib's native
-    // buffers, reusing the part array: a chunk rebuilt mid-battle allocates nothing managed.
-    void Upload(in MeshSpans mesh, int version, GpuMesh gpu, bool bakeLight)
+    // buffers, reusing the part array: a chunk rebuilt mid-battle allocates nothing managed. With
+    // room to grow (a chunk's) its buffers are made that large and only the used part is drawn.
+    void Upload(in MeshSpans mesh, int version, GpuMesh gpu, bool bakeLight, int vertexRoom = 0, int indexRoom = 0)
     {
         Unload(gpu);
         gpu.Version = version;
         gpu.Baked = bakeLight;
+        gpu.HasColors = mesh.Colors.Length > 0;
+        gpu.Layout = -1;
         UploadCount++;
         if (mesh.Triangles.Length == 0) return;
         if (mesh.Vertices.Length <= ushort.MaxValue)
         {
             if (gpu.Whole.Length != 1) gpu.Whole = new Raylib_cs.Mesh[1];
-            gpu.Whole[0] = UploadPart(mesh, mesh.Vertices.Length, null, mesh.Triangles, bakeLight);
+            int vertices = Math.Clamp(vertexRoom, mesh.Vertices.Length, ushort.MaxValue);
+            int indices = Math.Max(indexRoom, mesh.Triangles.Length);
+            gpu.Whole[0] = UploadPart(mesh, mesh.Vertices.Length, null, mesh.Triangles, bakeLight, room: (vertices, indices));
+            gpu.Whole[0].TriangleCount = mesh.Triangles.Length / 3;
             gpu.Parts = gpu.Whole;
             return;
         }
@@ -102,41 +132,20 @@ sealed class GpuMeshCache : IDisposable
     }
 
     // Part vertex i is source vertex source[i] (or i itself without a list); its triangles are
-    // the source's own indices or the part's.
-    static Raylib_cs.Mesh UploadPart(in MeshSpans mesh, int count, int[]? source, ReadOnlySpan<int> triangles, bool bakeLight, ushort[]? partIndices = null)
+    // the source's own indices or the part's. The buffers hold room for as many vertices and
+    // indices as asked; what lies past the mesh's own is never drawn.
+    static unsafe Raylib_cs.Mesh UploadPart(in MeshSpans mesh, int count, int[]? source, ReadOnlySpan<int> triangles, bool bakeLight,
+        ushort[]? partIndices = null, (int Vertices, int Indices) room = default)
     {
         int indexCount = partIndices?.Length ?? triangles.Length;
-        var rl = new Raylib_cs.Mesh(count, indexCount / 3);
+        var rl = new Raylib_cs.Mesh(Math.Max(count, room.Vertices), Math.Max(indexCount, room.Indices) / 3);
         rl.AllocVertices();
         rl.AllocTexCoords();
         rl.AllocIndices();
-        var vertices = rl.VerticesAs<Vector3>();
-        var uv = rl.TexCoordsAs<Vector2>();
-        for (int i = 0; i < count; i++)
-        {
-            int v = source?[i] ?? i;
-            vertices[i] = mesh.Vertices[v];
-            uv[i] = mesh.UV[v];
-        }
-        if (bakeLight)
-        {
-            rl.AllocColors();
-            var colors = rl.ColorsAs<Color>();
-            for (int i = 0; i < count; i++) colors[i] = ToBytes(BakedColor(mesh, source?[i] ?? i));
-        }
-        else
-        {
-            rl.AllocNormals();
-            var normals = rl.NormalsAs<Vector3>();
-            for (int i = 0; i < count; i++) normals[i] = mesh.Normals[source?[i] ?? i];
-        }
-        if (!bakeLight && mesh.Colors.Length > 0)
-        {
-            rl.AllocColors();
-            var colors = rl.ColorsAs<Color>();
-            for (int i = 0; i < count; i++) colors[i] = ToBytes(mesh.Colors[source?[i] ?? i]);
-        }
-        var indices = rl.IndicesAs<ushort>();
+        if (bakeLight || mesh.Colors.Length > 0) rl.AllocColors();
+        if (!bakeLight) rl.AllocNormals();
+        Fill(rl, mesh, source, 0, count, bakeLight);
+        var indices = new Span<ushort>(rl.Indices, indexCount);
         if (partIndices != null) partIndices.CopyTo(indices);
         else
         {
@@ -145,6 +154,50 @@ sealed class GpuMeshCache : IDisposable
         Raylib.UploadMesh(ref rl, false);
         return rl;
     }
+
+    // Vertices from..to-1 of the part into its Raylib arrays: placed, with their light baked in or
+    // their normals and colours.
+    static unsafe void Fill(in Raylib_cs.Mesh rl, in MeshSpans mesh, int[]? source, int from, int to, bool bakeLight)
+    {
+        var vertices = (Vector3*)rl.Vertices;
+        var uv = (Vector2*)rl.TexCoords;
+        var normals = (Vector3*)rl.Normals;
+        var colors = (Color*)rl.Colors;
+        bool ownColors = !bakeLight && mesh.Colors.Length > 0;
+        for (int i = from; i < to; i++)
+        {
+            int v = source?[i] ?? i;
+            vertices[i] = mesh.Vertices[v];
+            uv[i] = mesh.UV[v];
+            if (bakeLight) colors[i] = ToBytes(BakedColor(mesh, v));
+            else normals[i] = mesh.Normals[v];
+            if (ownColors) colors[i] = ToBytes(mesh.Colors[v]);
+        }
+    }
+
+    // A chunk changed in place: only its changed runs go up, into the buffers it already has.
+    static unsafe void UploadChanges(in MeshSpans mesh, ChunkRange vertices, ChunkRange indices, GpuMesh gpu, bool bakeLight)
+    {
+        ref var rl = ref gpu.Whole[0];
+        if (vertices.Count > 0)
+        {
+            Fill(rl, mesh, null, vertices.Start, vertices.End, bakeLight);
+            UpdateRun(rl, Raylib_cs.Mesh.VboIdIndexVertices, rl.Vertices, sizeof(Vector3), vertices);
+            UpdateRun(rl, Raylib_cs.Mesh.VboIdIndexTexCoords, rl.TexCoords, sizeof(Vector2), vertices);
+            if (!bakeLight) UpdateRun(rl, Raylib_cs.Mesh.VboIdIndexNormals, rl.Normals, sizeof(Vector3), vertices);
+            if (bakeLight || mesh.Colors.Length > 0) UpdateRun(rl, Raylib_cs.Mesh.VboIdIndexColors, rl.Colors, sizeof(Color), vertices);
+        }
+        if (indices.Count > 0)
+        {
+            var native = (ushort*)rl.Indices;
+            for (int i = indices.Start; i < indices.End; i++) native[i] = (ushort)mesh.Triangles[i];
+            UpdateRun(rl, Raylib_cs.Mesh.VboIdIndexIndices, rl.Indices, sizeof(ushort), indices);
+        }
+        rl.TriangleCount = mesh.Triangles.Length / 3;
+    }
+
+    static unsafe void UpdateRun(in Raylib_cs.Mesh rl, int buffer, void* array, int stride, ChunkRange run) =>
+        Raylib.UpdateMeshBuffer(rl, buffer, (byte*)array + run.Start * stride, run.Count * stride, run.Start * stride);
 
     /// <summary>A vertex's colour (white when the mesh has none) under the fixed light, as the lit shader would shade it.</summary>
     internal static TankGrid.Engine.Rendering.Color BakedColor(EngineMesh mesh, int vertex) =>

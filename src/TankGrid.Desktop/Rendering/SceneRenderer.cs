@@ -57,6 +57,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Chunk rebuilds since start.</summary>
     public int ChunkRebuilds => _batcher.TotalRebuildCount;
 
+    /// <summary>Stopwatch ticks spent since start keeping the merged chunks up to date, on the CPU and going up to the GPU.</summary>
+    public long ChunkUpkeepTicks => _batcher.SyncTicks + _meshes.ChunkUploadTicks;
+
     /// <summary>
     /// Draws every camera of the world; call between BeginDrawing and EndDrawing. Cameras that draw
     /// to the window get its size in pixels.

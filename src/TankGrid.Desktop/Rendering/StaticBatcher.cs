@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using TankGrid.Engine.Rendering;
 
@@ -11,19 +12,21 @@ namespace TankGrid.Desktop.Rendering;
 /// baked into their colours.
 /// </summary>
 /// <remarks>
-/// A chunk is rebuilt only when one of its renderers appears or goes (the registry's Version),
-/// changes Visible, its mesh, material or layer, or its transform's Version moves; a block shot
-/// away rebuilds one chunk, not the field. A material's own changes (colour, an animated texture
-/// offset) need no rebuild: they are uniforms of the merged draw.
-/// PERF: <see cref="Sync"/> runs every frame and allocates nothing unless a chunk is rebuilt.
+/// A chunk changes only when one of its renderers appears or goes (the registry's Version),
+/// changes Visible, its mesh, material or layer, or its transform's Version moves; then only that
+/// renderer's own pieces are taken out of it and put in again (see <see cref="StaticChunk"/>), so a
+/// block shot away or a cell painted in the editor costs its own few vertices, not a chunk. A
+/// material's own changes (colour, an animated texture offset) need nothing: they are uniforms of
+/// the merged draw.
+/// PERF: <see cref="Sync"/> runs every frame and allocates nothing once the chunks' lists have grown.
 /// </remarks>
 sealed class StaticBatcher
 {
     /// <summary>
     /// Cells along each side of a chunk. Under Mesa's software renderer each merged draw cost
     /// some 17 us besides its vertices through Raylib's DrawMesh: the 26 x 26 test field took
-    /// about 1 ms less a frame in 16-cell chunks (24 draws) than in 8-cell ones (86 draws), while
-    /// a frame that rebuilds one 16-cell chunk showed no measurable extra time.
+    /// about 1 ms less a frame in 16-cell chunks (24 draws) than in 8-cell ones (86 draws). An edit
+    /// changes only its own pieces of a chunk, so the size costs edits nothing.
     /// </summary>
     public const int ChunkCells = 16;
 
@@ -37,6 +40,7 @@ sealed class StaticBatcher
     readonly List<StaticMember> _members = new();
     readonly Dictionary<ChunkKey, StaticChunk> _byKey = new();
     readonly List<StaticChunk> _chunks = new();
+    readonly PlacedMesh _piece = new();
     RenderRegistry? _registry;
     int _registryVersion = -1;
     int _scan;
@@ -44,6 +48,7 @@ sealed class StaticBatcher
     Vector3? _builtFacing;
     Vector3? _seenFacing;
     int _stillFrames;
+    int _syncs;
 
     /// <summary>Chunks that hold geometry, after the last <see cref="Sync"/>.</summary>
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
@@ -51,11 +56,17 @@ sealed class StaticBatcher
     /// <summary>Static renderers being tracked (drawn or not).</summary>
     public int MemberCount => _members.Count;
 
-    /// <summary>Chunks rebuilt by the last <see cref="Sync"/>.</summary>
+    /// <summary>Chunks brought up to date by the last <see cref="Sync"/>, in place or whole.</summary>
     public int LastRebuildCount { get; private set; }
 
-    /// <summary>Chunks rebuilt since this batcher was made.</summary>
+    /// <summary>Chunks the last <see cref="Sync"/> built whole (new, packed, or for another view).</summary>
+    public int LastWholeRebuildCount { get; private set; }
+
+    /// <summary>Chunks brought up to date since this batcher was made.</summary>
     public int TotalRebuildCount { get; private set; }
+
+    /// <summary>Stopwatch ticks spent in <see cref="Sync"/> since this batcher was made.</summary>
+    public long SyncTicks { get; private set; }
 
     /// <summary>True when this renderer's geometry is drawn through a chunk (so not on its own).</summary>
     public bool IsMerged(MeshRenderer renderer) => _byRenderer.TryGetValue(renderer, out var m) && m.Chunk != null;
@@ -78,7 +89,16 @@ sealed class StaticBatcher
     /// </summary>
     public void Sync(RenderRegistry registry, Vector3? towardsViewer = null)
     {
+        long start = Stopwatch.GetTimestamp();
+        SyncChunks(registry, towardsViewer);
+        SyncTicks += Stopwatch.GetTimestamp() - start;
+    }
+
+    void SyncChunks(RenderRegistry registry, Vector3? towardsViewer)
+    {
         LastRebuildCount = 0;
+        LastWholeRebuildCount = 0;
+        _syncs++;
         if (registry != _registry) Reset(registry);
         if (registry.Version != _registryVersion) ScanRegistry(registry);
         SettleFacing(towardsViewer);
@@ -91,7 +111,7 @@ sealed class StaticBatcher
                 RemoveAt(i);
                 continue;
             }
-            if (Refresh(member)) _needsRebuild = true;
+            Refresh(member);
             layers |= 1 << (member.Renderer.SceneObject.Layer & 31);
         }
         LayerMask = layers;
@@ -159,8 +179,8 @@ sealed class StaticBatcher
         var member = _members[index];
         if (member.Chunk != null)
         {
-            member.Chunk.Dirty = true;
-            _needsRebuild = true;
+            member.Chunk.Remove(member);
+            Changed(member.Chunk);
         }
         _byRenderer.Remove(member.Renderer);
         int last = _members.Count - 1;
@@ -168,8 +188,8 @@ sealed class StaticBatcher
         _members.RemoveAt(last);
     }
 
-    // True when the member moved between chunks or its chunk must be rebuilt.
-    bool Refresh(StaticMember member)
+    // A member that changed leaves its chunk and joins its new one (the same one when it only moved a little).
+    void Refresh(StaticMember member)
     {
         var r = member.Renderer;
         bool drawn = r.IsDrawn;
@@ -182,21 +202,38 @@ sealed class StaticBatcher
         if (drawn == member.Drawn && (!drawn || (transformVersion == member.TransformVersion && mesh == member.Mesh
             && meshVersion == member.MeshVersion && material == member.Material && layer == member.Layer)))
         {
-            return false;
+            return;
         }
         // Reading the placement settles the transform and its parents, so their next change bumps
         // its Version again; an unchanged Version then means an unchanged placement.
         var position = transform.Position;
-        if (member.Chunk != null) member.Chunk.Dirty = true;
+        var left = member.Chunk;
+        left?.Remove(member);
         member.Drawn = drawn;
         member.TransformVersion = transform.Version;
         member.Mesh = mesh;
         member.MeshVersion = meshVersion;
         member.Material = material;
         member.Layer = layer;
-        member.Chunk = drawn ? ChunkFor(material!, layer, position) : null;
-        if (member.Chunk != null) member.Chunk.Dirty = true;
-        return true;
+        var joined = drawn ? ChunkFor(material!, layer, position) : null;
+        member.Chunk = joined;
+        if (joined != null && !joined.Dirty)
+        {
+            _piece.Place(mesh!, transform.LocalToWorld, _builtFacing);
+            joined.TryAdd(_piece, member);
+        }
+        if (left != null) Changed(left);
+        if (joined != null) Changed(joined);
+    }
+
+    // Counted once a Sync; one that must be built whole waits for the rebuild at the Sync's end.
+    void Changed(StaticChunk chunk)
+    {
+        if (chunk.Dirty) _needsRebuild = true;
+        if (chunk.ChangedInSync == _syncs) return;
+        chunk.ChangedInSync = _syncs;
+        LastRebuildCount++;
+        TotalRebuildCount++;
     }
 
     StaticChunk ChunkFor(Material material, int layer, Vector3 position)
@@ -205,7 +242,7 @@ sealed class StaticBatcher
         var key = new ChunkKey(material, layer, x, y);
         if (!_byKey.TryGetValue(key, out var chunk))
         {
-            chunk = new StaticChunk(key);
+            chunk = new StaticChunk(key) { Dirty = true };
             _byKey.Add(key, chunk);
             _chunks.Add(chunk);
         }
@@ -222,15 +259,21 @@ sealed class StaticBatcher
         {
             var chunk = member.Chunk;
             if (chunk == null || !chunk.Dirty) continue;
-            chunk.Append(member.Mesh!, member.Renderer.Transform.LocalToWorld, _builtFacing);
+            _piece.Place(member.Mesh!, member.Renderer.Transform.LocalToWorld, _builtFacing);
+            chunk.Append(_piece, member);
         }
         for (int i = _chunks.Count - 1; i >= 0; i--)
         {
             var chunk = _chunks[i];
             if (!chunk.Dirty) continue;
             chunk.EndRebuild();
-            LastRebuildCount++;
-            TotalRebuildCount++;
+            LastWholeRebuildCount++;
+            if (chunk.ChangedInSync != _syncs)
+            {
+                chunk.ChangedInSync = _syncs;
+                LastRebuildCount++;
+                TotalRebuildCount++;
+            }
             if (chunk.MemberCount > 0) continue;
             _byKey.Remove(chunk.Key);
             int last = _chunks.Count - 1;

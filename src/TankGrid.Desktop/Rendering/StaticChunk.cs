@@ -6,51 +6,112 @@ namespace TankGrid.Desktop.Rendering;
 
 /// <summary>
 /// The static renderers of one material and layer in one chunk of the field, merged into a single
-/// mesh in world space so they cost one draw call. Rebuilt only when one of them changes, into
-/// lists it keeps: a block shot away mid-battle allocates nothing (the GPU copy is made from them).
+/// mesh in world space so they cost one draw call. Each renderer keeps its own run of vertices and
+/// indices: one that goes leaves its triangles collapsed to nothing and its runs free, one that
+/// comes takes a free run that fits or the room kept at the end, so an edit touches only its own
+/// pieces and the GPU copy is brought up to date by the runs that changed. The whole chunk is
+/// built again only when a piece finds no room, when half its indices lie unused, or when the view
+/// it was built for changes. Everything lives in lists it keeps: a block shot away allocates nothing.
 /// </summary>
 sealed class StaticChunk
 {
+    // Room kept at the end at a whole rebuild: a quarter more, and at least a few blocks' worth.
+    const int SpareVertexShare = 4;
+    const int MinSpareVertices = 512;
+    const int MinSpareIndices = 768;
+    // Collapsed triangles still cost the software renderer a little each; past this many unused
+    // indices (and half of them all) the chunk is packed again.
+    const int PackAfterFreeIndices = 1536;
+
     readonly List<Vector3> _vertices = new();
     readonly List<Vector3> _normals = new();
     readonly List<Vector2> _uv = new();
     readonly List<Color> _colors = new();
     readonly List<int> _triangles = new();
-    // Per member: where each of its vertices went in the merged lists, or -1 while unused.
-    int[] _remap = new int[64];
+    readonly List<ChunkRange> _freeVertices = new();
+    readonly List<ChunkRange> _freeIndices = new();
+    int _freeIndexCount;
     bool _anyColors;
+    Vector3 _min, _max;
+    int _changedVerticesFrom, _changedVerticesTo, _changedIndicesFrom, _changedIndicesTo;
 
     public StaticChunk(ChunkKey key) => Key = key;
 
     public ChunkKey Key { get; }
 
-    /// <summary>Counts the rebuilds; tells the GPU cache to upload again.</summary>
+    /// <summary>Counts every change; tells the GPU cache to bring its copy up to date.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The merged geometry in world space, as of the last rebuild.</summary>
+    /// <summary>Counts whole rebuilds: a GPU copy of an older layout must be made anew.</summary>
+    public int Layout { get; private set; }
+
+    /// <summary>Vertices and indices the buffers hold room for since the last whole rebuild.</summary>
+    public int VertexCapacity { get; private set; }
+    public int IndexCapacity { get; private set; }
+
+    /// <summary>The merged geometry in world space; runs of pieces gone stay as collapsed triangles.</summary>
     public ReadOnlySpan<Vector3> Vertices => CollectionsMarshal.AsSpan(_vertices);
     public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(_normals);
     public ReadOnlySpan<Vector2> UV => CollectionsMarshal.AsSpan(_uv);
 
-    /// <summary>One per vertex, or none when no member had colours of its own.</summary>
+    /// <summary>One per vertex, or none when no member has colours of its own.</summary>
     public ReadOnlySpan<Color> Colors => CollectionsMarshal.AsSpan(_colors);
     public ReadOnlySpan<int> Triangles => CollectionsMarshal.AsSpan(_triangles);
 
-    /// <summary>Renderers merged at the last rebuild.</summary>
+    /// <summary>The vertices and indices changed since <see cref="MarkUploaded"/>, within the lists' length.</summary>
+    public ChunkRange ChangedVertices => Changed(_changedVerticesFrom, _changedVerticesTo, _vertices.Count);
+    public ChunkRange ChangedIndices => Changed(_changedIndicesFrom, _changedIndicesTo, _triangles.Count);
+
+    /// <summary>Renderers merged now.</summary>
     public int MemberCount { get; private set; }
 
     /// <summary>Centre of the merged bounds in world space, for back-to-front sorting.</summary>
     public Vector3 Center { get; private set; }
 
-    /// <summary>The merged geometry copied into an engine mesh, for looking at it whole.</summary>
+    /// <summary>Set when the chunk must be built whole at the batcher's next rebuild.</summary>
+    public bool Dirty;
+
+    /// <summary>The batcher's Sync that last counted this chunk as changed.</summary>
+    public int ChangedInSync;
+
+    /// <summary>The triangles drawn, with only the vertices they use, copied into an engine mesh for looking at it whole.</summary>
     public Mesh Snapshot()
     {
+        var used = new int[_vertices.Count];
+        Array.Fill(used, -1);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var colors = new List<Color>();
+        var triangles = new List<int>();
+        for (int t = 0; t < _triangles.Count; t += 3)
+        {
+            if (_triangles[t] == _triangles[t + 1] && _triangles[t] == _triangles[t + 2]) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = _triangles[t + k];
+                if (used[v] < 0)
+                {
+                    used[v] = vertices.Count;
+                    vertices.Add(_vertices[v]);
+                    normals.Add(_normals[v]);
+                    uv.Add(_uv[v]);
+                    if (_anyColors) colors.Add(_colors[v]);
+                }
+                triangles.Add(used[v]);
+            }
+        }
         var mesh = new Mesh($"static {Key.Material.Name} L{Key.Layer} ({Key.X}, {Key.Y})");
-        mesh.Set([.. _vertices], [.. _normals], [.. _uv], [.. _triangles], _anyColors ? [.. _colors] : null);
+        mesh.Set([.. vertices], [.. normals], [.. uv], [.. triangles], _anyColors ? [.. colors] : null);
         return mesh;
     }
 
-    public bool Dirty;
+    /// <summary>The GPU copy now holds every change made so far.</summary>
+    public void MarkUploaded()
+    {
+        _changedVerticesFrom = _changedIndicesFrom = int.MaxValue;
+        _changedVerticesTo = _changedIndicesTo = 0;
+    }
 
     internal void BeginRebuild()
     {
@@ -59,76 +120,191 @@ sealed class StaticChunk
         _uv.Clear();
         _colors.Clear();
         _triangles.Clear();
+        _freeVertices.Clear();
+        _freeIndices.Clear();
+        _freeIndexCount = 0;
         _anyColors = false;
+        _min = new Vector3(float.MaxValue);
+        _max = new Vector3(float.MinValue);
         MemberCount = 0;
     }
 
-    /// <summary>
-    /// Adds one renderer's mesh, placed by its object's current transform. With
-    /// <paramref name="towardsViewer"/> (the way to every camera that sees the chunk, all of them
-    /// orthographic and looking the same way) the triangles turned away from it or seen edge-on are
-    /// left out: they could never show, and the software renderer pays for every one it is given.
-    /// </summary>
-    internal void Append(Mesh mesh, in Matrix4x4 localToWorld, Vector3? towardsViewer = null)
+    /// <summary>Adds a piece at the end, during a whole rebuild.</summary>
+    internal void Append(PlacedMesh piece, StaticMember member)
     {
-        var placement = new MeshPlacement(localToWorld);
-        var vertices = mesh.Vertices;
-        if (mesh.Colors.Length > 0 && !_anyColors)
+        if (piece.HasColors && !_anyColors)
         {
             // Earlier members had no colours of their own: they were white.
             for (int i = 0; i < _vertices.Count; i++) _colors.Add(Color.White);
             _anyColors = true;
         }
-        if (_remap.Length < vertices.Length) _remap = new int[Math.Max(vertices.Length, _remap.Length * 2)];
-        Array.Fill(_remap, -1, 0, vertices.Length);
-        var triangles = mesh.Triangles;
-        for (int t = 0; t < triangles.Length; t += 3)
-        {
-            int a = triangles[t];
-            int b = placement.Mirrored ? triangles[t + 2] : triangles[t + 1];
-            int c = placement.Mirrored ? triangles[t + 1] : triangles[t + 2];
-            if (towardsViewer is { } viewer && !Faces(mesh, a, b, c, placement, viewer)) continue;
-            _triangles.Add(Place(a, mesh, placement));
-            _triangles.Add(Place(b, mesh, placement));
-            _triangles.Add(Place(c, mesh, placement));
-        }
-        MemberCount++;
-    }
-
-    // The triangle's own plane decides, turned to the side its vertex normals give as its front.
-    static bool Faces(Mesh mesh, int a, int b, int c, in MeshPlacement placement, Vector3 viewer)
-    {
-        var pa = placement.Point(mesh.Vertices[a]);
-        var plane = Vector3.Cross(placement.Point(mesh.Vertices[b]) - pa, placement.Point(mesh.Vertices[c]) - pa);
-        if (Vector3.Dot(plane, placement.FrontOf(mesh, a, b, c)) < 0f) plane = -plane;
-        float length = plane.Length();
-        return length > 1e-12f && Vector3.Dot(plane, viewer) > 1e-4f * length;
-    }
-
-    int Place(int v, Mesh mesh, in MeshPlacement placement)
-    {
-        int placed = _remap[v];
-        if (placed >= 0) return placed;
-        placed = _vertices.Count;
-        _remap[v] = placed;
-        _vertices.Add(placement.Point(mesh.Vertices[v]));
-        _normals.Add(placement.Normal(mesh.Normals[v]));
-        _uv.Add(mesh.UV[v]);
-        if (_anyColors) _colors.Add(mesh.Colors.Length > 0 ? mesh.Colors[v] : Color.White);
-        return placed;
+        Write(piece, member, new ChunkRange(_vertices.Count, piece.Vertices.Count), new ChunkRange(_triangles.Count, piece.Triangles.Count));
     }
 
     internal void EndRebuild()
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int i = 0; i < _vertices.Count; i++)
-        {
-            min = Vector3.Min(min, _vertices[i]);
-            max = Vector3.Max(max, _vertices[i]);
-        }
-        Center = _vertices.Count == 0 ? Vector3.Zero : (min + max) * 0.5f;
+        int vertices = _vertices.Count;
+        VertexCapacity = vertices > ushort.MaxValue
+            ? vertices
+            : Math.Min(ushort.MaxValue, vertices + Math.Max(MinSpareVertices, vertices / SpareVertexShare));
+        IndexCapacity = _triangles.Count + Math.Max(MinSpareIndices, _triangles.Count / SpareVertexShare / 3 * 3);
+        Center = _vertices.Count == 0 ? Vector3.Zero : (_min + _max) * 0.5f;
         Version++;
+        Layout++;
         Dirty = false;
+        MarkUploaded();
+        Touch(ref _changedVerticesFrom, ref _changedVerticesTo, new ChunkRange(0, _vertices.Count));
+        Touch(ref _changedIndicesFrom, ref _changedIndicesTo, new ChunkRange(0, _triangles.Count));
+    }
+
+    /// <summary>
+    /// Puts a piece into free runs that fit, or into the room at the end; false when it finds none
+    /// (or brings colours to a chunk without them) and the chunk was marked for a whole rebuild.
+    /// </summary>
+    internal bool TryAdd(PlacedMesh piece, StaticMember member)
+    {
+        if (Dirty) return false;
+        if ((piece.HasColors && !_anyColors)
+            || !Find(_freeVertices, piece.Vertices.Count, _vertices.Count, VertexCapacity, out var vertexRun)
+            || !Find(_freeIndices, piece.Triangles.Count, _triangles.Count, IndexCapacity, out var indexRun))
+        {
+            Dirty = true;
+            return false;
+        }
+        Take(_freeVertices, vertexRun);
+        Take(_freeIndices, indexRun);
+        _freeIndexCount -= FreeShare(indexRun);
+        Write(piece, member, vertexRun, indexRun);
+        Center = (_min + _max) * 0.5f;
+        Version++;
+        return true;
+    }
+
+    /// <summary>Takes a piece out: its triangles collapse onto one vertex and its runs are free for the next.</summary>
+    internal void Remove(StaticMember member)
+    {
+        if (Dirty) return;
+        MemberCount--;
+        var indices = member.Indices;
+        for (int i = indices.Start; i < indices.End; i++) _triangles[i] = 0;
+        Touch(ref _changedIndicesFrom, ref _changedIndicesTo, indices);
+        Free(_freeVertices, member.Vertices);
+        Free(_freeIndices, indices);
+        _freeIndexCount += indices.Count;
+        TrimFreeEnd();
+        Version++;
+        if (MemberCount == 0 || (_freeIndexCount > PackAfterFreeIndices && _freeIndexCount * 2 > _triangles.Count)) Dirty = true;
+    }
+
+    void Write(PlacedMesh piece, StaticMember member, ChunkRange vertexRun, ChunkRange indexRun)
+    {
+        for (int i = 0; i < vertexRun.Count; i++)
+        {
+            int at = vertexRun.Start + i;
+            Set(_vertices, at, piece.Vertices[i]);
+            Set(_normals, at, piece.Normals[i]);
+            Set(_uv, at, piece.UV[i]);
+            if (_anyColors) Set(_colors, at, piece.Colors[i]);
+        }
+        for (int i = 0; i < indexRun.Count; i++) Set(_triangles, indexRun.Start + i, vertexRun.Start + piece.Triangles[i]);
+        if (vertexRun.Count > 0)
+        {
+            _min = Vector3.Min(_min, piece.Min);
+            _max = Vector3.Max(_max, piece.Max);
+        }
+        Touch(ref _changedVerticesFrom, ref _changedVerticesTo, vertexRun);
+        Touch(ref _changedIndicesFrom, ref _changedIndicesTo, indexRun);
+        member.Vertices = vertexRun;
+        member.Indices = indexRun;
+        MemberCount++;
+    }
+
+    static void Set<T>(List<T> list, int index, T value)
+    {
+        if (index == list.Count) list.Add(value);
+        else list[index] = value;
+    }
+
+    // First fit among the free runs, else the end while the room kept there lasts.
+    static bool Find(List<ChunkRange> free, int count, int end, int capacity, out ChunkRange run)
+    {
+        run = new ChunkRange(end, count);
+        if (count == 0) return true;
+        for (int i = 0; i < free.Count; i++)
+        {
+            if (free[i].Count < count) continue;
+            run = new ChunkRange(free[i].Start, count);
+            return true;
+        }
+        return end + count <= capacity;
+    }
+
+    // A run found by Find inside a free one: that one shrinks from its start.
+    static void Take(List<ChunkRange> free, ChunkRange run)
+    {
+        if (run.Count == 0) return;
+        for (int i = 0; i < free.Count; i++)
+        {
+            if (free[i].Start != run.Start) continue;
+            if (free[i].Count == run.Count) free.RemoveAt(i);
+            else free[i] = new ChunkRange(run.End, free[i].Count - run.Count);
+            return;
+        }
+    }
+
+    // How much of a run taken came out of the free runs rather than the end.
+    int FreeShare(ChunkRange run) => run.End <= _triangles.Count ? run.Count : 0;
+
+    // Kept in order of start and joined with the runs it touches.
+    static void Free(List<ChunkRange> free, ChunkRange run)
+    {
+        if (run.Count == 0) return;
+        int at = 0;
+        while (at < free.Count && free[at].Start < run.Start) at++;
+        if (at > 0 && free[at - 1].End == run.Start)
+        {
+            run = new ChunkRange(free[at - 1].Start, free[at - 1].Count + run.Count);
+            free.RemoveAt(--at);
+        }
+        if (at < free.Count && free[at].Start == run.End)
+        {
+            run = new ChunkRange(run.Start, run.Count + free[at].Count);
+            free.RemoveAt(at);
+        }
+        free.Insert(at, run);
+    }
+
+    // A free run at the very end gives its room back to the end, so fewer triangles are drawn.
+    void TrimFreeEnd()
+    {
+        if (_freeIndices.Count > 0 && _freeIndices[^1].End == _triangles.Count)
+        {
+            var run = _freeIndices[^1];
+            _freeIndices.RemoveAt(_freeIndices.Count - 1);
+            _freeIndexCount -= run.Count;
+            _triangles.RemoveRange(run.Start, run.Count);
+        }
+        if (_freeVertices.Count > 0 && _freeVertices[^1].End == _vertices.Count)
+        {
+            var run = _freeVertices[^1];
+            _freeVertices.RemoveAt(_freeVertices.Count - 1);
+            _vertices.RemoveRange(run.Start, run.Count);
+            _normals.RemoveRange(run.Start, run.Count);
+            _uv.RemoveRange(run.Start, run.Count);
+            if (_anyColors) _colors.RemoveRange(run.Start, run.Count);
+        }
+    }
+
+    static void Touch(ref int from, ref int to, ChunkRange run)
+    {
+        if (run.Count == 0) return;
+        from = Math.Min(from, run.Start);
+        to = Math.Max(to, run.End);
+    }
+
+    static ChunkRange Changed(int from, int to, int length)
+    {
+        to = Math.Min(to, length);
+        return from < to ? new ChunkRange(from, to - from) : new ChunkRange(0, 0);
     }
 }

@@ -18,6 +18,10 @@ sealed class StaticMember
     public Material? Material;
     public int Layer;
 
+    /// <summary>Its runs in its chunk's vertices and indices.</summary>
+    public ChunkRange Vertices;
+    public ChunkRange Indices;
+
     /// <summary>The registry scan that last found this renderer live and static.</summary>
     public int SeenScan;
 }

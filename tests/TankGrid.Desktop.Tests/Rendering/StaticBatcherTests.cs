@@ -250,4 +250,100 @@ public class StaticBatcherTests
         Assert.Equal(1, Assert.Single(first.Batcher.Chunks).MemberCount);
         Assert.Equal(new ChunkKey(second.Grass, 0, 2, 2), first.Batcher.Chunks[0].Key);
     }
+
+    [Fact]
+    public void A_piece_painted_over_changes_its_own_runs_in_place_and_shows_after_one_sync()
+    {
+        var f = new StaticFieldFixture();
+        var pieces = new List<MeshRenderer>();
+        for (int i = 0; i < 40; i++) pieces.Add(f.Add(i % 8, i / 8));
+        f.Sync();
+        var other = TopBottomAndSide();
+
+        // As the editor paints a cell: the old block goes, another takes its place.
+        pieces[9].Visible = false;
+        var painted = f.Add(1f, 1f);
+        painted.Mesh = other;
+        f.Sync();
+
+        Assert.Equal((1, 0), (f.Batcher.LastRebuildCount, f.Batcher.LastWholeRebuildCount));
+        var chunk = f.Chunk(f.Stone, 0, 0);
+        Assert.Equal(40, chunk.MemberCount);
+        var mesh = chunk.Snapshot();
+        Assert.Contains(new Vector3(1.5f, 1.5f, -1f), mesh.Vertices);
+        Assert.Equal(39 * 2 + 6, mesh.Triangles.Length / 3);
+
+        // Back and forth, once the chunk's lists have grown: nothing allocated, nothing built whole.
+        for (int i = 0; i < 4; i++)
+        {
+            painted.Mesh = i % 2 == 0 ? f.Quad : other;
+            f.Sync();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            painted.Mesh = i % 2 == 0 ? f.Quad : other;
+            pieces[20].Visible = i % 2 == 0;
+            f.Sync();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, f.Batcher.LastWholeRebuildCount);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Chunks_changed_piece_by_piece_hold_what_chunks_built_afresh_hold(int seed)
+    {
+        var f = new StaticFieldFixture();
+        var random = new Random(seed);
+        var other = TopBottomAndSide();
+        var pieces = new List<MeshRenderer>();
+        for (int i = 0; i < 60; i++) pieces.Add(f.Add(random.Next(2 * C), random.Next(C)));
+        f.Sync();
+        int whole = 0;
+        for (int step = 0; step < 300; step++)
+        {
+            var piece = pieces[random.Next(pieces.Count)];
+            switch (random.Next(6))
+            {
+                case 0: piece.Visible = !piece.Visible; break;
+                case 1: piece.Transform.LocalPosition = new Vector3(random.Next(2 * C), random.Next(C), 0f); break;
+                case 2: piece.Mesh = piece.Mesh == other ? f.Quad : other; break;
+                case 3: piece.Material = piece.Material == f.Stone ? f.Grass : f.Stone; break;
+                case 4:
+                    piece.SceneObject.DestroyImmediate();
+                    pieces.Remove(piece);
+                    break;
+                default: pieces.Add(f.Add(random.Next(2 * C), random.Next(C), random.Next(2) == 0 ? f.Stone : f.Grass)); break;
+            }
+            f.Sync();
+            whole += f.Batcher.LastWholeRebuildCount;
+            var afresh = new StaticBatcher();
+            afresh.Sync(f.World.Rendering);
+            Assert.Equal(TrianglesOf(afresh), TrianglesOf(f.Batcher));
+        }
+        // A new chunk, one packed or grown now and then; the rest goes in place.
+        Assert.InRange(whole, 0, 30);
+    }
+
+    // Every chunk's drawn triangles, as their corners in world space, sorted so the order they lie in does not count.
+    static SortedDictionary<string, List<string>> TrianglesOf(StaticBatcher batcher)
+    {
+        var all = new SortedDictionary<string, List<string>>();
+        foreach (var chunk in batcher.Chunks)
+        {
+            var mesh = chunk.Snapshot();
+            var triangles = new List<string>();
+            for (int t = 0; t < mesh.Triangles.Length; t += 3)
+            {
+                triangles.Add(string.Join(" ", mesh.Vertices[mesh.Triangles[t]], mesh.Vertices[mesh.Triangles[t + 1]], mesh.Vertices[mesh.Triangles[t + 2]],
+                    mesh.Normals[mesh.Triangles[t]], mesh.UV[mesh.Triangles[t]]));
+            }
+            triangles.Sort(StringComparer.Ordinal);
+            all.Add($"{chunk.Key.Material.Name} {chunk.Key.Layer} {chunk.Key.X} {chunk.Key.Y}", triangles);
+        }
+        return all;
+    }
 }

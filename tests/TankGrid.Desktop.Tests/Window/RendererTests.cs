@@ -139,6 +139,34 @@ public class RendererTests
     public void Merged_static_objects_look_the_same_as_objects_drawn_one_by_one()
     {
         var scene = new PictureScene(orthographic: false);
+        StaticPieces(scene);
+        scene.Render(_window, staticBatching: true);
+        var merged = (byte[])scene.Target.Pixels.Clone();
+        scene.Render(_window, staticBatching: false);
+        AssertSamePicture(merged, scene.Target.Pixels);
+    }
+
+    [Fact]
+    public void Merged_static_objects_changed_one_by_one_are_drawn_changed_in_the_next_frame()
+    {
+        var scene = new PictureScene(orthographic: false);
+        var pieces = StaticPieces(scene);
+        scene.Render(_window, staticBatching: true);
+        // What painting a cell or shooting a block away does: pieces go, move, change their mesh or material.
+        pieces[1].Visible = false;
+        pieces[4].Transform.Position += new Vector3(0.4f, 0.3f, 0f);
+        pieces[6].Mesh = pieces[3].Mesh;
+        pieces[8].Material = pieces[9].Material;
+        pieces[11].SceneObject.DestroyImmediate();
+        scene.Render(_window, staticBatching: true);
+        var merged = (byte[])scene.Target.Pixels.Clone();
+        scene.Render(_window, staticBatching: false);
+        AssertSamePicture(merged, scene.Target.Pixels);
+    }
+
+    // Twelve turned, scaled and mirrored cubes in two materials, some with vertex colours of their own.
+    static List<MeshRenderer> StaticPieces(PictureScene scene)
+    {
         scene.Camera.Transform.LocalEulerAngles = new Vector3(-30f, 10f, 5f);
         scene.Camera.Transform.Position = new Vector3(0f, -5f, -9f);
         var materials = new[] { new Material("a") { Color = Color.Red }, new Material("b") { Color = new Color(0.2f, 0.8f, 0.3f) } };
@@ -148,6 +176,7 @@ public class RendererTests
         var tint = new Color[cube.Vertices.Length];
         for (int v = 0; v < tint.Length; v++) tint[v] = new Color(0.5f + v % 3 * 0.2f, 0.9f, 0.4f + v % 4 * 0.15f);
         tinted.Set(cube.Vertices, cube.Normals, cube.UV, cube.Triangles, tint);
+        var pieces = new List<MeshRenderer>();
         for (int i = 0; i < 12; i++)
         {
             var obj = new SceneObject("piece", scene.World) { IsStatic = true };
@@ -157,15 +186,17 @@ public class RendererTests
             var r = obj.AddComponent<MeshRenderer>();
             r.Mesh = i % 3 == 0 ? tinted : cube;
             r.Material = materials[i % 2];
+            pieces.Add(r);
         }
-        scene.Render(_window, staticBatching: true);
-        var merged = (byte[])scene.Target.Pixels.Clone();
-        scene.Render(_window, staticBatching: false);
+        return pieces;
+    }
 
+    static void AssertSamePicture(byte[] merged, byte[] oneByOne)
+    {
         int differing = 0;
         for (int i = 0; i < merged.Length; i++)
         {
-            if (Math.Abs(merged[i] - scene.Target.Pixels[i]) > 3) differing++;
+            if (Math.Abs(merged[i] - oneByOne[i]) > 3) differing++;
         }
         Assert.True(differing < merged.Length / 200, $"{differing} of {merged.Length} bytes differ");
         Assert.Contains(merged, b => b > 100);
