@@ -41,6 +41,9 @@ sealed class StaticBatcher
     readonly Dictionary<ChunkKey, StaticChunk> _byKey = new();
     readonly List<StaticChunk> _chunks = new();
     readonly PlacedMesh _piece = new();
+    // The member found at each place of the registry's list at the last scan: most renderers are
+    // still where they were, so a scan seldom needs the dictionary.
+    StaticMember?[] _atIndex = new StaticMember?[256];
     RenderRegistry? _registry;
     int _registryVersion = -1;
     int _scan;
@@ -142,6 +145,7 @@ sealed class StaticBatcher
         _registryVersion = -1;
         _byRenderer.Clear();
         _members.Clear();
+        Array.Clear(_atIndex);
         _byKey.Clear();
         _chunks.Clear();
         _needsRebuild = false;
@@ -156,15 +160,25 @@ sealed class StaticBatcher
         _registryVersion = registry.Version;
         _scan++;
         var renderers = registry.Renderers;
+        if (_atIndex.Length < renderers.Count) Array.Resize(ref _atIndex, Math.Max(renderers.Count, _atIndex.Length * 2));
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.SceneObject.IsStatic) continue;
-            if (!_byRenderer.TryGetValue(r, out var member))
+            var member = _atIndex[i];
+            if (member == null || member.Renderer != r || !member.Tracked)
             {
-                member = new StaticMember(r);
-                _byRenderer.Add(r, member);
-                _members.Add(member);
+                if (!r.SceneObject.IsStatic)
+                {
+                    _atIndex[i] = null;
+                    continue;
+                }
+                if (!_byRenderer.TryGetValue(r, out member))
+                {
+                    member = new StaticMember(r);
+                    _byRenderer.Add(r, member);
+                    _members.Add(member);
+                }
+                _atIndex[i] = member;
             }
             member.SeenScan = _scan;
         }
@@ -183,6 +197,7 @@ sealed class StaticBatcher
             Changed(member.Chunk);
         }
         _byRenderer.Remove(member.Renderer);
+        member.Tracked = false;
         int last = _members.Count - 1;
         _members[index] = _members[last];
         _members.RemoveAt(last);

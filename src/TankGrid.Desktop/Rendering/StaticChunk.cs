@@ -148,6 +148,12 @@ sealed class StaticChunk
             ? vertices
             : Math.Min(ushort.MaxValue, vertices + Math.Max(MinSpareVertices, vertices / SpareVertexShare));
         IndexCapacity = _triangles.Count + Math.Max(MinSpareIndices, _triangles.Count / SpareVertexShare / 3 * 3);
+        // The room is made now, so pieces that come later grow no list mid-battle.
+        _vertices.EnsureCapacity(VertexCapacity);
+        _normals.EnsureCapacity(VertexCapacity);
+        _uv.EnsureCapacity(VertexCapacity);
+        if (_anyColors) _colors.EnsureCapacity(VertexCapacity);
+        _triangles.EnsureCapacity(IndexCapacity);
         Center = _vertices.Count == 0 ? Vector3.Zero : (_min + _max) * 0.5f;
         Version++;
         Layout++;

@@ -24,4 +24,7 @@ sealed class StaticMember
 
     /// <summary>The registry scan that last found this renderer live and static.</summary>
     public int SeenScan;
+
+    /// <summary>False once the batcher has let it go (gone, or no longer static).</summary>
+    public bool Tracked = true;
 }
