@@ -75,6 +75,13 @@ public sealed class ResourceLoader
         return normalised != null && FindOverlayFile(normalised) != null;
     }
 
+    /// <summary>True when the package itself holds the name (whatever the overlay folder adds over it).</summary>
+    public bool IsPackaged(string name)
+    {
+        string? normalised = Normalise(name);
+        return normalised != null && FindPackaged(normalised) != null;
+    }
+
     /// <summary>
     /// The overlay file path that saving <paramref name="name"/> with <paramref name="extension"/>
     /// (".json", ".txt" or "") should write, or null without an overlay folder or for a bad name.

@@ -310,6 +310,9 @@ public sealed partial class MapEditor : Component
     }
 
     /// <summary>Saves the map under <see cref="currentFilename"/>; false, with a message and nothing lost, when it cannot be written.</summary>
+    /// <summary>True when the map being edited is one the game ships, so saving it replaces it in the campaign.</summary>
+    public bool IsCampaignMap => World.Services.Resources.IsPackaged(MapData.WithParentFolder(worldID, currentFilename));
+
     public bool SaveCurrentMap()
     {
         if (map == null) return false;

@@ -16,4 +16,5 @@ public static class MapEditorTexts
     public const string NoEnemyNotice = "No enemy in the tank sequence";
     public const string BattleRefusesNotice = "The battle would refuse this map; the log says why";
     public const string ReadyToPlayNotice = "The map is ready to play";
+    public const string ReplacesCampaignMapNotice = "This is a campaign map: saving puts your version in the campaign in its place";
 }

@@ -119,13 +119,15 @@ public sealed class MapEditorUI : Component
         var texts = World.Services.Localization;
         var problems = MapPlayCheck.Problems(map);
         if (GameControl.BattleFault(map) is { } fault) World.LogWarning($"The map '{editor!.currentFilename}' would not play: {fault}");
-        if (problems.Count == 0) return texts.Get(MapEditorTexts.ReadyToPlayNotice);
         var text = new StringBuilder();
+        if (problems.Count == 0) text.Append(texts.Get(MapEditorTexts.ReadyToPlayNotice));
         foreach (string problem in problems)
         {
             if (text.Length > 0) text.Append('\n');
             text.Append("! ").Append(texts.Get(problem));
         }
+        // The save goes into the overlay the campaign reads first: the player gets this version instead.
+        if (editor!.IsCampaignMap) text.Append('\n').Append(texts.Get(MapEditorTexts.ReplacesCampaignMapNotice));
         return text.ToString();
     }
 

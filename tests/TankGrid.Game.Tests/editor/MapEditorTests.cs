@@ -266,6 +266,22 @@ public class MapEditorTests
     }
 
     [Theory]
+    [InlineData(0, 0, 0, true)]
+    [InlineData(0, 7, 3, false)]
+    public void The_save_screen_says_when_saving_replaces_a_campaign_map_even_once_it_was_saved_over(int world, int area, int map, bool shipped)
+    {
+        using var scene = new EditorScene(world, area, map);
+        var ui = scene.Editor.editorUI!;
+        for (int save = 0; save < 2; save++)
+        {
+            ui.OnClickLoadSaveMenu();
+            Assert.Equal(shipped, ui.saveCheckLabel!.text.Contains(MapEditorTexts.ReplacesCampaignMapNotice, StringComparison.Ordinal));
+            ui.OnClickConfirmSave();
+            Assert.True(File.Exists(scene.MapFile));
+        }
+    }
+
+    [Theory]
     [InlineData(0, true, true, new string[0])]
     [InlineData(0, false, true, new[] { MapEditorTexts.NoPlayerPairNotice })]
     [InlineData(0, true, false, new[] { MapEditorTexts.NoEnemyNotice })]
