@@ -215,6 +215,12 @@ public sealed class MapSelectMenuTests
         run.Host.Step();
         Assert.Equal(0, run.BattlesStarted);
         Assert.Equal(MapSelectMenu.UnplayableNotice, run.Select.noticeLabel!.text);
+
+        // Pressed as a player presses it, the square says the map is still to come.
+        first.lockedHint!.GetComponent<Engine.Widgets.Button>()!.Click();
+        run.Host.Step();
+        Assert.Equal(MapSelectMenu.ComingSoonNotice, run.Select.noticeLabel.text);
+        Assert.Equal(0, run.BattlesStarted);
     }
 
     [Fact]
