@@ -255,4 +255,58 @@ public class SweepTests
             Assert.Equal(expected.Select(h => h.collider.Id), hits.Select(h => h.collider.Id));
         }
     }
+    [Fact]
+    public void Sweeps_find_every_collider_an_exhaustive_check_finds_while_the_field_changes()
+    {
+        var f = new PhysicsFixture();
+        var random = new Random(5);
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 160; i++)
+        {
+            float x = random.Next(-2, 30) + (float)random.NextDouble(), y = random.Next(-2, 30) + (float)random.NextDouble();
+            colliders.Add(i % 4 == 0
+                ? f.Circle("c" + i, x, y, 0.1f + 0.5f * (float)random.NextDouble())
+                : f.Box("b" + i, x, y, 0.2f + (float)random.NextDouble(), 0.2f + 2f * (float)random.NextDouble(), random.Next(4) == 0 ? 30f : 0f));
+        }
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 6; i++)
+        {
+            var ball = f.Ball("ball" + i, 4f * i, 12f, 0.3f);
+            ball.velocity = new Vector3(1f - i * 0.4f, 0.5f, 0f);
+            balls.Add(ball);
+            colliders.Add(ball.SceneObject.GetComponent<SphereCollider>()!);
+        }
+        var hits = new List<RaycastHit>();
+        for (int round = 0; round < 8; round++)
+        {
+            // Blocks move, go and come back; the balls roll on.
+            for (int i = 0; i < 12; i++)
+            {
+                var c = colliders[random.Next(160)];
+                if (random.Next(3) == 0) c.SceneObject.SetActive(!c.SceneObject.ActiveSelf);
+                else c.Transform.Position += new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, 0f);
+            }
+            f.Steps(3);
+            for (int s = 0; s < 60; s++)
+            {
+                var origin = new Vector3(random.Next(-5, 35), random.Next(-5, 35), 0f) + new Vector3((float)random.NextDouble(), (float)random.NextDouble(), 0f);
+                var heading = s % 3 == 0
+                    ? new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, 0f)
+                    : Heading(random.Next(4));
+                float radius = s % 5 == 0 ? 0f : 0.6f * (float)random.NextDouble();
+                float reach = s % 7 == 0 ? 200f : 1f + 20f * (float)random.NextDouble();
+
+                f.Physics.SphereCastAll(origin, radius, heading, reach, All, QueryTriggers.UseGlobal, hits);
+
+                var o = new Vector2(origin.X, origin.Y);
+                var d = Vector2.Normalize(new Vector2(heading.X, heading.Y));
+                var expected = colliders
+                    .Where(c => c.SceneObject.ActiveInHierarchy && SweepMath.Sweep(PhysicsScene.WorldShape(c), o, d, radius, reach, out _, out _, out _, out _))
+                    .Select(c => c.SceneObject.Name).OrderBy(n => n, StringComparer.Ordinal);
+                Assert.Equal(expected, hits.Select(h => h.SceneObject.Name).OrderBy(n => n, StringComparer.Ordinal));
+            }
+        }
+    }
+
+    static Vector3 Heading(int i) => i switch { 0 => Vector3.UnitX, 1 => -Vector3.UnitX, 2 => Vector3.UnitY, _ => -Vector3.UnitY };
 }
