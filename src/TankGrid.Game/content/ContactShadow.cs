@@ -50,25 +50,22 @@ public static class ContactShadow
     {
         var lean = LeanPerHeight * height;
         var h = size * 0.5f;
-        // The footprint grown a touch, and stretched towards where the light does not reach.
-        float[] xs = [-h.X - Rim, -h.X, h.X + lean.X, h.X + lean.X + Rim];
-        float[] ys = [-h.Y - Rim, -h.Y, h.Y + lean.Y, h.Y + lean.Y + Rim];
+        // The footprint grown a touch, and stretched towards where the light does not reach; an
+        // outer ring of clear corners round it. The rim's four strips meet on the corners'
+        // diagonals: ten triangles a patch, which the software renderer sets up one by one.
+        float x0 = -h.X, x1 = h.X + lean.X, y0 = -h.Y, y1 = h.Y + lean.Y;
         var b = new MeshBuilder();
-        var at = new int[16];
-        for (int j = 0; j < 4; j++)
-        {
-            for (int i = 0; i < 4; i++)
-            {
-                bool inner = i is 1 or 2 && j is 1 or 2;
-                b.CurrentColor = new Color(0f, 0f, 0f, inner ? Strength : 0f);
-                at[j * 4 + i] = b.AddVertex(new Vector3(xs[i], ys[j], Lift), -Vector3.UnitZ, Vector2.Zero);
-            }
-        }
-        for (int j = 0; j < 3; j++)
-        {
-            for (int i = 0; i < 3; i++)
-                b.AddQuad(at[j * 4 + i], at[j * 4 + i + 1], at[(j + 1) * 4 + i + 1], at[(j + 1) * 4 + i], -Vector3.UnitZ);
-        }
+        b.CurrentColor = new Color(0f, 0f, 0f, Strength);
+        int i00 = Corner(b, x0, y0), i10 = Corner(b, x1, y0), i11 = Corner(b, x1, y1), i01 = Corner(b, x0, y1);
+        b.CurrentColor = new Color(0f, 0f, 0f, 0f);
+        int o00 = Corner(b, x0 - Rim, y0 - Rim), o10 = Corner(b, x1 + Rim, y0 - Rim), o11 = Corner(b, x1 + Rim, y1 + Rim), o01 = Corner(b, x0 - Rim, y1 + Rim);
+        b.AddQuad(i00, i10, i11, i01, -Vector3.UnitZ);
+        b.AddQuad(o00, o10, i10, i00, -Vector3.UnitZ);
+        b.AddQuad(i10, o10, o11, i11, -Vector3.UnitZ);
+        b.AddQuad(i01, i11, o11, o01, -Vector3.UnitZ);
+        b.AddQuad(o00, i00, i01, o01, -Vector3.UnitZ);
         return b.ToMesh(name);
     }
+
+    static int Corner(MeshBuilder b, float x, float y) => b.AddVertex(new Vector3(x, y, Lift), -Vector3.UnitZ, Vector2.Zero);
 }

@@ -21,6 +21,26 @@ public static class MeshFactory
         return b.ToMesh(name);
     }
 
+    /// <summary>
+    /// A flat frame: a rectangle of <paramref name="size"/> with a hole of <paramref name="hole"/>
+    /// in its middle (a plain quad when the hole is empty), facing -z, as four strips.
+    /// </summary>
+    public static Mesh Frame(string name, Vector2 size, Vector2 hole, float z)
+    {
+        if (hole.X <= 0f || hole.Y <= 0f) return Quad(name, size, z, UvRect.Full);
+        var b = new MeshBuilder();
+        var o = size * 0.5f;
+        var i = Vector2.Min(hole, size) * 0.5f;
+        void Strip(float x0, float y0, float x1, float y1) => b.AddQuad(
+            new Vector3(x0, y0, z), new Vector3(x1, y0, z), new Vector3(x1, y1, z), new Vector3(x0, y1, z),
+            -Vector3.UnitZ, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        Strip(-o.X, -o.Y, o.X, -i.Y);
+        Strip(-o.X, i.Y, o.X, o.Y);
+        Strip(-o.X, -i.Y, -i.X, i.Y);
+        Strip(i.X, -i.Y, o.X, i.Y);
+        return b.ToMesh(name);
+    }
+
     /// <summary>An upright box with a top and four sides.</summary>
     public static void AddBox(MeshBuilder b, Vector2 centre, Vector2 size, float zBottom, float zTop, UvRect top, UvRect side) =>
         AddBevelledBox(b, centre, size, zBottom, zTop, 0f, top, side);

@@ -5,6 +5,7 @@ using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
 using TankGrid.Engine.Tasks;
 using TankGrid.Engine.Widgets;
+using TankGrid.Game.Content;
 
 namespace TankGrid.Game;
 
@@ -42,6 +43,9 @@ public sealed class GameCameraAction : Component
     const float FieldReach = 0.75f;
     const float FieldTop = 1.2f;
 
+    // How far in from the field's edge the floor hides the back plane (1.1 below it) in every view mode.
+    const float BackPlaneHidden = 1.5f;
+
     /// <summary>Room kept inside the playing area beside a field that had to be fitted, as a share of the screen's height.</summary>
     const float PlayMargin = 0.012f;
 
@@ -74,6 +78,10 @@ public sealed class GameCameraAction : Component
         {
             backPlane.Transform.Position = c + new Vector3(0f, 0f, 1.1f);
             backPlane.Transform.LocalScale = new Vector3(x + 3f, y + 3f, 1f);
+            // The floor hides the plane's middle from every view: a hole there saves the software
+            // renderer its largest hidden surface.
+            if (backPlane.GetComponent<MeshRenderer>() is { } plane)
+                plane.Mesh = MeshFactory.Frame("Backdrop", Vector2.One, new Vector2((x - 2f * BackPlaneHidden) / (x + 3f), (y - 2f * BackPlaneHidden) / (y + 3f)), 0f);
             backPlane.SetActive(true);
         }
         initialPosition = new Vector3(c.X, c.Y, camHeight);
