@@ -165,7 +165,7 @@ public sealed class DesktopHost : IDisposable
         _device?.ApplyPendingResolution(_window);
         int height = Raylib.GetScreenHeight();
         DesktopInput.Poll(input, height);
-        _window.Follow(input);
+        _window.Follow(input, DesktopInput.AltEnterPressed);
         _device?.Refresh();
 
         try

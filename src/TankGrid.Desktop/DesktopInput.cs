@@ -16,14 +16,24 @@ static class DesktopInput
     static readonly KeyCode[] ByRaylibKey = BuildLookup();
     static readonly bool[] ButtonHeld = new bool[2];
 
+    /// <summary>
+    /// Enter (or the keypad's) went down this frame while an Alt key was held at that moment, in the
+    /// order the window's events came: a quick Alt+Enter can end with Alt let go before the frame
+    /// that sees Enter, and was then read as Enter alone.
+    /// </summary>
+    public static bool AltEnterPressed { get; private set; }
+
     /// <summary>Reports this frame's keys, mouse and pads; Raylib's y runs down, the engine's up. PERF: no allocation.</summary>
     public static void Poll(InputState input, int windowHeight)
     {
         input.BeginFrame();
+        AltEnterPressed = false;
         if (WindowEvents.Hooked) Replay(input, windowHeight);
         else ReadKeyQueue(input);
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++) input.SetKey(pairs[i].Key, Raylib.IsKeyDown(pairs[i].Raylib));
+        // Without the window's events the order is lost: Alt held or pressed this frame will do.
+        if (!WindowEvents.Hooked) AltEnterPressed = (AltHeld(input) || input.GetKeyDown(KeyCode.LeftAlt) || input.GetKeyDown(KeyCode.RightAlt)) && EnterPressed(input);
         var mouse = Raylib.GetMousePosition();
         ButtonHeld[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         ButtonHeld[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
@@ -39,7 +49,9 @@ static class DesktopInput
             var e = events[i];
             if (e.IsKey)
             {
-                input.SetKey(KeyOf(e.Code), e.Down);
+                var key = KeyOf(e.Code);
+                if (e.Down && key is KeyCode.Return or KeyCode.KeypadEnter && AltHeld(input)) AltEnterPressed = true;
+                input.SetKey(key, e.Down);
             }
             else if ((uint)e.Code < ButtonHeld.Length)
             {
@@ -63,6 +75,10 @@ static class DesktopInput
             input.SetKey(code, true);
         }
     }
+
+    static bool AltHeld(InputState input) => input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+
+    static bool EnterPressed(InputState input) => input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter);
 
     static KeyCode KeyOf(int raylibKey) => (uint)raylibKey < ByRaylibKey.Length ? ByRaylibKey[raylibKey] : KeyCode.None;
 

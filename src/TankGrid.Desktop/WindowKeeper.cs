@@ -49,12 +49,10 @@ sealed class WindowKeeper
         if (_windowed.FullScreen) SetFullScreen(true);
     }
 
-    /// <summary>Between frames: F11 or Alt+Enter toggles full screen. PERF: no allocation.</summary>
-    public void Follow(InputState input)
+    /// <summary>Between frames: F11 or Alt+Enter (<paramref name="altEnter"/>, read from the window's events) toggles full screen. PERF: no allocation.</summary>
+    public void Follow(InputState input, bool altEnter)
     {
-        bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt) || input.GetKeyDown(KeyCode.LeftAlt) || input.GetKeyDown(KeyCode.RightAlt);
-        if (input.GetKeyDown(KeyCode.F11) || (alt && (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter))))
-            SetFullScreen(!IsFullScreen);
+        if (input.GetKeyDown(KeyCode.F11) || altEnter) SetFullScreen(!IsFullScreen);
     }
 
     // The window's place is asked of the X server (a round trip), so it is read only when it is

@@ -74,6 +74,20 @@ sealed class GameWindow : IDisposable
     /// <summary>A key press and release, by X key name ("Escape", "Return", "Right").</summary>
     public void Key(string name) => Run("key", "--window", WindowId, name);
 
+    /// <summary>
+    /// Keys pressed as a keyboard does ("alt+Return": Alt held down as a key of its own), through
+    /// the X server's test input into the window under the pointer; events sent straight to the
+    /// window carry a modifier only as a flag, which the game does not read.
+    /// </summary>
+    public void KeyOnKeyboard(string chord) => Run("mousemove", "--window", WindowId, "20", "20", "key", chord);
+
+    /// <summary>Waits until the window is <paramref name="width"/> x <paramref name="height"/> pixels, as the X server has it.</summary>
+    public void WaitUntilSized(int width, int height) =>
+        WaitFor(() => new Xdotool(_display).Size(WindowId) == (width, height) ? "" : null, $"the window to be {width} x {height}");
+
+    /// <summary>Waits until <paramref name="holds"/> is true; fails naming <paramref name="what"/> after a long while.</summary>
+    public void WaitUntil(Func<bool> holds, string what) => WaitFor(() => holds() ? "" : null, what);
+
     /// <summary>The window's pixels now (8-bit RGB, which the test's PNG reader reads).</summary>
     public PngPicture Capture()
     {

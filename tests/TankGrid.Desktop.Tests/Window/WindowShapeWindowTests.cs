@@ -100,6 +100,28 @@ public sealed class WindowShapeWindowTests : IDisposable
         Assert.Equal(new WindowPlacement(1000, 600, 100, 50, FullScreen: true), WindowPlacement.Load(Store()));
     }
 
+    // The keys are sent once the battle is up (the game says so with --trace), to a window on an X
+    // server of the test's own; each switch is waited for in the window's size and the kept choice.
+    [Fact]
+    public void F11_and_Alt_Enter_switch_full_screen_on_and_off_and_each_choice_is_kept()
+    {
+        using var display = new PrivateDisplay(DisplayWidth, DisplayHeight);
+        Keep(new WindowPlacement(1280, 720, 100, 50, FullScreen: false));
+        using var game = GameWindow.Start(display, _folder, "--battle", "0", "0", "0", "--trace", "--data-dir", Data);
+        game.WaitUntilAt("GameScene(Map-00-000-00)");
+        game.WaitUntilSized(1280, 720);
+
+        game.Key("F11");
+        game.WaitUntilSized(DisplayWidth, DisplayHeight);
+        game.WaitUntil(() => WindowPlacement.Load(Store()).FullScreen, "full screen to be kept");
+
+        game.KeyOnKeyboard("alt+Return");
+        game.WaitUntilSized(1280, 720);
+        game.WaitUntil(() => !WindowPlacement.Load(Store()).FullScreen, "the window's return to be kept");
+        // The windowed size and place stay what they were under full screen.
+        Assert.Equal(new WindowPlacement(1280, 720, 100, 50, false), WindowPlacement.Load(Store()));
+    }
+
     // In the upper part of the picture (clear of the stick and the fire buttons) the field, every
     // pixel that is not the dark colour round it, lies inside the window and left of the side panel.
     static void AssertFieldBesideThePanel(PngPicture picture)
