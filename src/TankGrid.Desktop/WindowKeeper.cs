@@ -32,7 +32,10 @@ sealed class WindowKeeper
 
     public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
 
-    /// <summary>Places the just-opened window where it was last (shrunk to fit a smaller display), and in full screen if it was.</summary>
+    /// <summary>
+    /// Places the just-opened window where it was last, all of it on the display (shrunk to fit a
+    /// smaller one and centred), and in full screen if it was.
+    /// </summary>
     public void PlaceOpenedWindow()
     {
         int monitor = Raylib.GetCurrentMonitor();

@@ -68,15 +68,14 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
     }
 
     /// <summary>
-    /// The stored position when the window would still show at least a grip of its title bar on
-    /// a display of that size at the origin; null (centre it) otherwise.
+    /// The stored position of a window that fits a display of that size at the origin, moved the
+    /// least that puts all of the window on it (a window kept hanging off the edge, or from a larger
+    /// display, otherwise opened mostly out of sight); null (centre it) when none is stored.
     /// </summary>
     public (int X, int Y)? PositionOn(int displayWidth, int displayHeight)
     {
         if (X is not { } x || Y is not { } y) return null;
-        const int Grip = 64;
         if (displayWidth <= 0 || displayHeight <= 0) return (x, y);
-        bool visible = x + Width >= Grip && x <= displayWidth - Grip && y >= 0 && y <= displayHeight - Grip;
-        return visible ? (x, y) : null;
+        return (Math.Clamp(x, 0, Math.Max(0, displayWidth - Width)), Math.Clamp(y, 0, Math.Max(0, displayHeight - Height)));
     }
 }

@@ -53,17 +53,19 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal((1280, 720), (loaded.Width, loaded.Height));
     }
 
+    // A kept place that would leave part of the window off a 1920 x 1080 display moves the least
+    // that brings all of it on.
     [Theory]
-    [InlineData(100, 50, true)]
-    [InlineData(-900, 50, true)]
-    [InlineData(-1000, 50, false)]
-    [InlineData(1900, 50, false)]
-    [InlineData(100, -5, false)]
-    [InlineData(100, 1070, false)]
-    public void A_stored_position_off_the_display_is_dropped_so_the_window_opens_centred(int x, int y, bool kept)
+    [InlineData(1000, 600, 100, 50, 100, 50)]
+    [InlineData(1000, 600, -900, 50, 0, 50)]
+    [InlineData(1000, 600, -5000, -5000, 0, 0)]
+    [InlineData(1000, 600, 1900, 50, 920, 50)]
+    [InlineData(1000, 600, 100, 1070, 100, 480)]
+    [InlineData(1920, 1080, 40, 30, 0, 0)]
+    public void A_kept_place_that_leaves_the_window_partly_off_the_display_moves_it_all_on(int width, int height, int x, int y, int expectedX, int expectedY)
     {
-        var placement = new WindowPlacement(1000, 600, x, y, false);
-        Assert.Equal(kept ? (x, y) : null, placement.PositionOn(1920, 1080));
+        var placement = new WindowPlacement(width, height, x, y, false);
+        Assert.Equal((expectedX, expectedY), placement.PositionOn(1920, 1080));
     }
 
     // A window larger than the display shrinks in its own shape and opens centred; one that fits

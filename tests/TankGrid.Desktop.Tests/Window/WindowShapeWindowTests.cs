@@ -27,13 +27,14 @@ public sealed class WindowShapeWindowTests : IDisposable
         Assert.True(placement.TrySave(Store(), out string? error), error);
     }
 
-    // Stored size, then the size the watch leaves (16:9 within a pixel row, no taller than the stored one).
+    // Stored size (at 40, 30), then the size the watch leaves (16:9 within a pixel row, no taller
+    // than the stored one) and the place: a window as large as the display moves onto it.
     [Theory]
-    [InlineData(700, 700, 1232, 700)]
-    [InlineData(800, 600, 1056, 600)]
-    [InlineData(1280, 720, 1280, 720)]
-    [InlineData(1920, 1080, 1920, 1080)]
-    public void A_kept_window_shape_opens_is_brought_to_sixteen_by_nine_and_shows_the_whole_field(int width, int height, int expectedWidth, int expectedHeight)
+    [InlineData(700, 700, 1232, 700, 40, 30)]
+    [InlineData(800, 600, 1056, 600, 40, 30)]
+    [InlineData(1280, 720, 1280, 720, 40, 30)]
+    [InlineData(1920, 1080, 1920, 1080, 0, 0)]
+    public void A_kept_window_shape_opens_is_brought_to_sixteen_by_nine_and_shows_the_whole_field(int width, int height, int expectedWidth, int expectedHeight, int expectedX, int expectedY)
     {
         Display.Require();
         Keep(new WindowPlacement(width, height, 40, 30, false));
@@ -47,7 +48,7 @@ public sealed class WindowShapeWindowTests : IDisposable
         AssertFieldBesideThePanel(picture);
         // What the window ended as is what the next run opens.
         var kept = WindowPlacement.Load(Store());
-        Assert.Equal(new WindowPlacement(expectedWidth, expectedHeight, 40, 30, false), kept);
+        Assert.Equal(new WindowPlacement(expectedWidth, expectedHeight, expectedX, expectedY, false), kept);
     }
 
     [Theory]
