@@ -32,11 +32,6 @@ public abstract class Collider : Component
     // The collider's cell in the floor grid, or -1: ending a tile must not search the whole floor.
     internal int FloorIndex = -1;
     internal int QueryStamp;
-    // Where the static fixture grid lists this collider's fixture (null when it does not).
-    internal Fixture? GridFixture;
-    internal bool GridApart;
-    internal (int X, int Y) GridMin;
-    internal (int X, int Y) GridMax;
     // The trigger flag the fixture was built with; contacts and queries go by it until the rebuild.
     internal bool FixtureIsTrigger;
 

@@ -1,13 +1,15 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
 
 namespace TankGrid.Engine.Physics;
 
 /// <summary>
-/// Sweeps, rays and overlaps. The candidates come by cell from the static fixture grid and from the
-/// live bodies (every fixture Aether's broad phase would find for the swept box, and a few more);
-/// each candidate is then solved in closed form (<see cref="SweepMath"/>).
+/// Sweeps, rays and overlaps. Aether's broad phase only finds the candidates (fixtures whose boxes
+/// meet the swept box); each candidate is then solved in closed form (<see cref="SweepMath"/>).
 /// Nothing is allocated per query once the lists have grown.
 /// </summary>
 internal sealed class PhysicsQueries
@@ -56,14 +58,23 @@ internal sealed class PhysicsQueries
     readonly PhysicsWorld _physics;
     readonly PhysicsScene _scene;
     // Sized for a sweep along a full row of block pieces, so the battle never grows it.
-    readonly List<Fixture> _candidates = new(2048);
+    readonly List<Fixture> _candidates = new(512);
     readonly List<RaycastHit> _single = new();
+    readonly BroadPhaseQueryCallback _collect;
     int _stamp;
 
     public PhysicsQueries(PhysicsWorld physics, PhysicsScene scene)
     {
         _physics = physics;
         _scene = scene;
+        _collect = Collect;
+    }
+
+    // PERF: straight from the broad phase, in its order, without the world's wrapper between.
+    bool Collect(int proxyId)
+    {
+        _candidates.Add(_scene.Aether.ContactManager.BroadPhase.GetProxy(proxyId).Fixture);
+        return true;
     }
 
     bool HitsTriggers(QueryTriggers q) => q == QueryTriggers.Collide || (q == QueryTriggers.UseGlobal && _physics.QueriesHitTriggers);
@@ -76,8 +87,12 @@ internal sealed class PhysicsQueries
         _candidates.Clear();
     }
 
-    /// <summary>Collects the fixtures that may meet the box [min, max], some more than once (the query stamp drops repeats).</summary>
-    void Gather(Vector2 min, Vector2 max, Vector2 heading = default) => _scene.GatherCandidates(min, max, heading, _candidates);
+    /// <summary>Collects the fixtures whose boxes meet the box [min, max] (with a query stamp against repeats).</summary>
+    void Gather(Vector2 min, Vector2 max)
+    {
+        var aabb = new AABB(new AVector2(min.X, min.Y), new AVector2(max.X, max.Y));
+        _scene.Aether.ContactManager.BroadPhase.Query(_collect, ref aabb);
+    }
 
     bool Accept(Fixture f, int layerMask, bool triggers, out Collider c)
     {
@@ -125,7 +140,7 @@ internal sealed class PhysicsQueries
         bool slanted = MathF.Abs(d.X) > 1e-4f && MathF.Abs(d.Y) > 1e-4f;
         if (!slanted || reach <= ChunkLength)
         {
-            Gather(Vector2.Min(o, end) - grow, Vector2.Max(o, end) + grow, d);
+            Gather(Vector2.Min(o, end) - grow, Vector2.Max(o, end) + grow);
         }
         else
         {
@@ -133,7 +148,7 @@ internal sealed class PhysicsQueries
             {
                 var a = o + d * from;
                 var b = o + d * MathF.Min(from + ChunkLength, reach);
-                Gather(Vector2.Min(a, b) - grow, Vector2.Max(a, b) + grow, d);
+                Gather(Vector2.Min(a, b) - grow, Vector2.Max(a, b) + grow);
             }
         }
         foreach (var f in _candidates)

@@ -30,7 +30,6 @@ internal sealed class PhysicsScene
     readonly List<Collider> _scratch = new();
     readonly QueryReportFixtureDelegate _wakeCallback;
     readonly ContinuousContacts _continuous;
-    readonly StaticFixtureGrid _staticGrid = new();
     int _nextId;
     // While a whole scene ends, fixtures leave the shared static body all at once (see EndBulkRemoval):
     // Aether's one-by-one removal rescans the body's fixture list each time, which made tearing
@@ -145,7 +144,6 @@ internal sealed class PhysicsScene
             {
                 if (fixture.Body != null) RemoveFixture(c);
                 target.Add(fixture);
-                if (target == StaticBody) _staticGrid.Add(c, fixture);
                 // Aether never lets a new sensor wake a sleeping body, so a tank at rest would not
                 // learn that a trigger volume was switched on around it.
                 if (c.isTrigger) WakeBodiesTouching(fixture);
@@ -181,7 +179,6 @@ internal sealed class PhysicsScene
             _bulkRemoved++;
             return;
         }
-        if (body == StaticBody) _staticGrid.Remove(c);
         body.Remove(fixture);
         // Removing a fixture recomputes the mass from densities, which we keep at zero.
         if (body.BodyType == BodyType.Dynamic && body.Tag is Rigidbody rb) body.Mass = rb.mass;
@@ -209,7 +206,6 @@ internal sealed class PhysicsScene
             if (c.Live) MarkDirty(c);
         }
         Aether.Remove(old);
-        _staticGrid.Clear();
         StaticBody = Aether.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         StaticBody.IgnoreCCD = true;
     }
@@ -340,34 +336,6 @@ internal sealed class PhysicsScene
     {
         if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
     }
-
-    // ---- queries ------------------------------------------------------------------------
-
-    /// <summary>
-    /// Every fixture Aether's broad phase could offer for the box [min, max], and more: the static
-    /// ones from the grid by cell, and each fixture of a live body whose footprint comes near the box.
-    /// </summary>
-    public void GatherCandidates(Vector2 min, Vector2 max, Vector2 heading, List<Fixture> into)
-    {
-        _staticGrid.Gather(min, max, heading.X < 0f, heading.Y < 0f, into);
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var body = rb.Body!;
-            var colliders = rb.Colliders;
-            for (int k = 0; k < colliders.Count; k++)
-            {
-                var c = colliders[k];
-                var fixture = c.Fixture;
-                if (fixture == null || fixture.Body != body) continue;
-                WorldShape(c).GetAabb(out var lo, out var hi);
-                if (lo.X - BodyMargin <= max.X && hi.X + BodyMargin >= min.X && lo.Y - BodyMargin <= max.Y && hi.Y + BodyMargin >= min.Y) into.Add(fixture);
-            }
-        }
-    }
-
-    // Far above the sweep maths' tolerances.
-    const float BodyMargin = 0.125f;
 
     // ---- bodies -------------------------------------------------------------------------
 
