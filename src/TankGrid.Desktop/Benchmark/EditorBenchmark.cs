@@ -20,6 +20,7 @@ static class EditorBenchmark
 {
     const int WarmFrames = 60;
     const int DragFrames = 900;
+    const int AreaFrames = 90;
     const int Pictures = 50;
 
     public static int Run(TextWriter output)
@@ -35,6 +36,8 @@ static class EditorBenchmark
             using var host = new DesktopHost(world, new DesktopHostOptions { FrameStats = true });
             var drag = new DragPainter();
             host.AddPart(drag);
+            var areas = new AreaPainter();
+            host.AddPart(areas);
             UIRegistry.Of(world).SetScreenSize(1280, 720);
             MapEditorScene.OpenNext(world, 0, 0, 0);
             world.Scenes.LoadNow(MapEditorScene.Name);
@@ -47,6 +50,9 @@ static class EditorBenchmark
             drag.editor = editor;
             var painting = Measure(host, DragFrames);
             drag.editor = null;
+            areas.editor = editor;
+            var placing = Measure(host, AreaFrames);
+            areas.editor = null;
             output.WriteLine(MachineLoad.Describe());
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "editor drag-painting, {0} frames of {1} cells each: the editor's frame cost (painting and every component's frame) median {2:0.00} ms, 99th percentile {3:0.00} ms (target 8.25 ms)",
@@ -63,6 +69,14 @@ static class EditorBenchmark
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "  the map as it opened, at rest: median {0:0.00} ms, 99th percentile {1:0.00} ms",
                 Median(opened.Whole), Percentile99(opened.Whole)));
+            for (int kind = 0; kind < AreaPainter.Kinds.Length; kind++)
+            {
+                var upkeep = EveryThird(placing.Upkeep, kind);
+                var whole = EveryThird(placing.Whole, kind);
+                output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "  a frame that places {0}: chunks kept up to date in median {1:0.000} ms, at most {2:0.000} ms; whole frame median {3:0.00} ms, at most {4:0.00} ms",
+                    AreaPainter.Kinds[kind], Median(upkeep), upkeep.Max(), Median(whole), whole.Max()));
+            }
             output.WriteLine($"cell edits on the field in the frame they are made: {drag.Shown} of {drag.Checked}");
 
             FillSeries(world);
@@ -81,6 +95,13 @@ static class EditorBenchmark
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    static List<double> EveryThird(List<double> values, int first)
+    {
+        var picked = new List<double>();
+        for (int i = first; i < values.Count; i += 3) picked.Add(values[i]);
+        return picked;
     }
 
     static (List<double> Whole, List<double> Upkeep) MeasureRest(DesktopHost host) => Measure(host, DragFrames / 3);
@@ -187,6 +208,39 @@ static class EditorBenchmark
             var cell = new Location((int)MathF.Round(next.X), (int)next.Y);
             Checked++;
             if (editor.display!.ElementAt(cell, MapDisplay.groundID) != null && editor.map.map[cell.x, cell.y].GroundLayer == editor.elementIndex) Shown++;
+        }
+    }
+
+    // Frame by frame in turn: a rectangle over the whole field, a 6 x 6 one, and the base moved,
+    // each rectangle of the other block than the last.
+    sealed class AreaPainter : IDesktopPart
+    {
+        public static readonly string[] Kinds = ["a rectangle over the whole field", "a 6 x 6 rectangle", "the base"];
+        public MapEditor? editor;
+        int _frame;
+
+        public void BeforeUpdate(World world)
+        {
+            if (editor?.map == null) return;
+            int step = _frame++;
+            editor.elementIndex = 1 + step / 3 % 2;
+            switch (step % 3)
+            {
+                case 0:
+                    editor.startLocation = new Location(0, 0);
+                    editor.endLocation = new Location(25, 25);
+                    editor.ConfirmPlaceElement();
+                    break;
+                case 1:
+                    var corner = new Location(step * 5 % 20, step * 7 % 20);
+                    editor.startLocation = corner;
+                    editor.endLocation = new Location(corner.x + 5, corner.y + 5);
+                    editor.ConfirmPlaceElement();
+                    break;
+                default:
+                    editor.ConfirmPlaceSpecialElement(new Location(step * 3 % 24, step * 5 % 24), MapEditor.BaseIndex);
+                    break;
+            }
         }
     }
 }

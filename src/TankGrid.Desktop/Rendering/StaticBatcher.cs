@@ -193,6 +193,7 @@ sealed class StaticBatcher
         var member = _members[index];
         if (member.Chunk != null)
         {
+            member.Chunk.CountChange(_syncs);
             member.Chunk.Remove(member);
             Changed(member.Chunk);
         }
@@ -223,6 +224,7 @@ sealed class StaticBatcher
         // its Version again; an unchanged Version then means an unchanged placement.
         var position = transform.Position;
         var left = member.Chunk;
+        left?.CountChange(_syncs);
         left?.Remove(member);
         member.Drawn = drawn;
         member.TransformVersion = transform.Version;
@@ -232,6 +234,7 @@ sealed class StaticBatcher
         member.Layer = layer;
         var joined = drawn ? ChunkFor(material!, layer, position) : null;
         member.Chunk = joined;
+        if (joined != left) joined?.CountChange(_syncs);
         if (joined != null && !joined.Dirty)
         {
             _piece.Place(mesh!, transform.LocalToWorld, _builtFacing);

@@ -22,6 +22,9 @@ sealed class StaticChunk
     // Collapsed triangles still cost the software renderer a little each; past this many unused
     // indices (and half of them all) the chunk is packed again.
     const int PackAfterFreeIndices = 1536;
+    // Past this many changes in one Sync, and a quarter of the pieces, building the chunk whole
+    // costs less than changing them one by one (a rectangle painted over the field).
+    const int ManyChanges = 64;
 
     readonly List<Vector3> _vertices = new();
     readonly List<Vector3> _normals = new();
@@ -74,6 +77,8 @@ sealed class StaticChunk
     /// <summary>The batcher's Sync that last counted this chunk as changed.</summary>
     public int ChangedInSync;
 
+    int _changesSync, _changes;
+
     /// <summary>The triangles drawn, with only the vertices they use, copied into an engine mesh for looking at it whole.</summary>
     public Mesh Snapshot()
     {
@@ -104,6 +109,17 @@ sealed class StaticChunk
         var mesh = new Mesh($"static {Key.Material.Name} L{Key.Layer} ({Key.X}, {Key.Y})");
         mesh.Set([.. vertices], [.. normals], [.. uv], [.. triangles], _anyColors ? [.. colors] : null);
         return mesh;
+    }
+
+    /// <summary>Counts a piece's change in the batcher's Sync <paramref name="sync"/>; marks the chunk for a whole rebuild once so many came in it that one costs less.</summary>
+    internal void CountChange(int sync)
+    {
+        if (_changesSync != sync)
+        {
+            _changesSync = sync;
+            _changes = 0;
+        }
+        if (++_changes > ManyChanges && _changes * 4 > MemberCount) Dirty = true;
     }
 
     /// <summary>The GPU copy now holds every change made so far.</summary>
