@@ -321,14 +321,16 @@ public sealed class CommandLine
         get
         {
             var text = new StringBuilder("usage: TankGrid.Desktop [options]\n");
+            int width = 0;
+            foreach (var option in Options) width = Math.Max(width, Head(option).Length);
+            // The help column starts past the longest option, so no option runs into its help.
             foreach (var option in Options)
-            {
-                string head = option.Arguments.Length == 0 ? option.Name : option.Name + " " + option.Arguments;
-                text.Append("  ").Append(head.PadRight(25)).Append(option.Help).Append('\n');
-            }
+                text.Append("  ").Append(Head(option).PadRight(width + 2)).Append(option.Help).Append('\n');
             return text.ToString();
         }
     }
+
+    static string Head(Option option) => option.Arguments.Length == 0 ? option.Name : option.Name + " " + option.Arguments;
 
     /// <summary>Reads the arguments; false with a message naming the fault when they are not understood.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine commandLine, out string error)

@@ -66,6 +66,8 @@ public class CommandLineTests
         string usage = CommandLine.Usage;
         foreach (var expected in new[] { "--smoke N", "--screenshot PATH", "--data-dir PATH", "--benchmark-render", "--help" })
             Assert.Contains(expected, usage);
+        foreach (var expected in new[] { "--simulate WORLD AREA MAP  ", "--editor [WORLD AREA MAP]  ", "--capture-maps WORLD AREA MAP  " })
+            Assert.Contains(expected, usage);
     }
 
     [Fact]
