@@ -113,8 +113,9 @@ public static class GameMenuPanel
         const float bottom = -235f;
         MenuButton(panel, "BackButton", "Back", SmallButton, UIAnchor.None, new Vector2(-370f, bottom), Depth + 2, hub, nameof(GameMenuUI.LoadMainGameMenu));
         MoneyBar.Build(panel, UIAnchor.None, new Vector2(190f, bottom));
-        // A notice lies across the squares on a strip of its own until it goes by itself.
-        var strip = Box(panel, "Notice", new Vector2(900f, 64f), new Color(0.05f, 0.05f, 0.07f, 0.92f), UIAnchor.None, Vector2.Zero, Depth + 20);
+        // A notice stands on a strip of its own above the area row until it goes by itself: across
+        // the squares it hid the first row's numbers and stars.
+        var strip = Box(panel, "Notice", new Vector2(900f, 64f), new Color(0.05f, 0.05f, 0.07f, 0.92f), UIAnchor.None, new Vector2(0f, top + 67f), Depth + 20);
         select.noticeLabel = Text(strip.SceneObject, "Text", "", 24, UIAnchor.Center, Vector2.Zero, Depth + 21, color: NoticeColor);
         select.noticeLabel.wrapWidth = 860f;
         strip.SceneObject.SetActive(false);

@@ -307,5 +307,13 @@ public sealed class MapSelectMenuTests
         Assert.Equal(said, run.Select.noticeLabel!.text);
         Assert.Equal(0, run.BattlesStarted);
         Assert.Equal("MapMenu", run.Shown);
+        // The notice hides no square's number or stars while it stands.
+        var strip = run.Select.noticeStrip.GetComponent<Engine.Widgets.Sprite>()!.screenRect;
+        for (int i = 0; i < 10; i++)
+        {
+            var face = run.Square(i).button!.screenRect;
+            Assert.False(strip.X < face.XMax && face.X < strip.XMax && strip.Y < face.YMax && face.Y < strip.YMax,
+                $"the notice strip {strip} lies over square {i + 1} {face}");
+        }
     }
 }
