@@ -43,6 +43,22 @@ sealed class LabelLayout
     public float Width;
     public float Height;
 
+    /// <summary>Character quads of every line, one after another (see <see cref="GlyphLayout"/>).</summary>
+    public readonly List<GlyphQuad> Glyphs = new();
+
+    /// <summary>For each line, the end of its quads in <see cref="Glyphs"/>.</summary>
+    public readonly List<int> LineEnds = new();
+
+    /// <summary>What the quads were laid out for: the label's version, the font's load, size and spacing in pixels.</summary>
+    public int GlyphVersion = -1;
+    public int GlyphGeneration = -1;
+    public float GlyphSize;
+    public float GlyphSpacing;
+
+    /// <summary>True while the quads fit the current lines and this size.</summary>
+    public bool GlyphsFit(float size, float spacing) =>
+        GlyphVersion == LabelVersion && GlyphGeneration == FontGeneration && GlyphSize == size && GlyphSpacing == spacing;
+
     /// <summary>Distance between line tops, as a multiple of the font size.</summary>
     public const float LineSpacing = 1.2f;
 }

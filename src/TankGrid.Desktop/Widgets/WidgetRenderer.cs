@@ -12,10 +12,12 @@ namespace TankGrid.Desktop.Widgets;
 /// depth and widgets by depth within each. Sprites are textured quads (engine textures uploaded
 /// once, again when their version moves), with horizontal, vertical and radial fills; labels use a
 /// system font with the glyphs in use, measured once per change of text; progress bars draw their
-/// own rectangles where they have no sprites. It also tells the widget layer the screen's size
-/// before each frame, so hit tests see this frame's layout.
+/// own rectangles where they have no sprites. Pictures come from one atlas and text from the
+/// fonts bound beside it, so a screen goes out in one draw (see <see cref="WidgetShader"/>). It
+/// also tells the widget layer the screen's size before each frame, so hit tests see this frame's
+/// layout.
 /// </summary>
-/// <remarks>PERF: an unchanged frame allocates nothing; text is drawn from cached UTF-8 lines.</remarks>
+/// <remarks>PERF: an unchanged frame allocates nothing; text is drawn from kept character quads.</remarks>
 public sealed class WidgetRenderer : IDesktopPart, IDisposable
 {
     const int SweepEveryFrames = 600;
@@ -29,8 +31,11 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
     ];
 
     readonly GpuTextureCache _textures = new();
+    readonly WidgetAtlas _atlas = new();
+    readonly WidgetShader _shader = new();
     readonly FontSlot _latin = new("Latin", SystemFonts.FindLatin);
 
+    /// <summary>Needs the window's graphics context: the atlas and the shader are made at once.</summary>
     public WidgetRenderer() => _chinese = new("Chinese", SystemFonts.FindChinese, _latin);
     readonly FontSlot _chinese;
     readonly Dictionary<Label, LabelLayout> _layouts = new();
@@ -60,6 +65,7 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         Rlgl.DrawRenderBatchActive();
         // Mirrored widgets turn their quads over; draw both faces.
         Rlgl.DisableBackfaceCulling();
+        _shader.Begin();
         var roots = registry.roots;
         for (int r = 0; r < roots.Count; r++)
         {
@@ -81,7 +87,7 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
             }
         }
         DrawFocus(registry.focus);
-        Rlgl.DrawRenderBatchActive();
+        _shader.End();
         Rlgl.EnableBackfaceCulling();
 
         if (_frame % SweepEveryFrames == 0) Sweep();
@@ -95,8 +101,29 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         var button = focus.focused;
         if (!focus.visible || button == null || !button.IsDrawn) return;
         var rect = button.hitRect;
-        var ring = new Rectangle(rect.X - FocusGap, _screenHeight - rect.YMax - FocusGap, rect.Width + FocusGap * 2f, rect.Height + FocusGap * 2f);
-        Raylib.DrawRectangleLinesEx(ring, FocusThickness, FocusColor);
+        float x = rect.X - FocusGap, y = _screenHeight - rect.YMax - FocusGap;
+        float width = rect.Width + FocusGap * 2f, height = rect.Height + FocusGap * 2f;
+        const float t = FocusThickness;
+        // Top, bottom, left and right bars, as Raylib's outlined rectangle lays them.
+        DrawWhiteRectangle(x, y, width, t, FocusColor);
+        DrawWhiteRectangle(x, y - t + height, width, t, FocusColor);
+        DrawWhiteRectangle(x, y + t, t, height - t * 2f, FocusColor);
+        DrawWhiteRectangle(x - t + width, y + t, t, height - t * 2f, FocusColor);
+    }
+
+    void DrawWhiteRectangle(float x, float y, float width, float height, Raylib_cs.Color tint)
+    {
+        float u = WidgetAtlas.WhiteU;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_atlas.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(u, u); Rlgl.Vertex2f(x, y);
+        Rlgl.TexCoord2f(u, u); Rlgl.Vertex2f(x, y + height);
+        Rlgl.TexCoord2f(u, u); Rlgl.Vertex2f(x + width, y + height);
+        Rlgl.TexCoord2f(u, u); Rlgl.Vertex2f(x + width, y);
+        Rlgl.End();
     }
 
     public void Dispose()
@@ -104,6 +131,8 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         if (_disposed) return;
         _disposed = true;
         _textures.Dispose();
+        _atlas.Dispose();
+        _shader.Dispose();
         _latin.Dispose();
         _chinese.Dispose();
         _layouts.Clear();
@@ -115,19 +144,23 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         float fill = sprite.fillAmount;
         if (fill <= 0f || sprite.color.a <= 0f) return;
         var definition = sprite.GetSprite();
-        uint texture;
-        float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
-        if (definition != null)
+        uint texture = _atlas.Id;
+        float u0 = WidgetAtlas.WhiteU, v0 = WidgetAtlas.WhiteU, u1 = WidgetAtlas.WhiteU, v1 = WidgetAtlas.WhiteU;
+        if (definition != null && _atlas.TryGet(definition.Texture, _frame, out int x, out int y))
+        {
+            // Whole texels over a power of two: the same coordinates a texture of its own is read at.
+            u0 = (float)(x + definition.X) / WidgetAtlas.Size;
+            v0 = (float)(y + definition.Y) / WidgetAtlas.Size;
+            u1 = (float)(x + definition.X + definition.Width) / WidgetAtlas.Size;
+            v1 = (float)(y + definition.Y + definition.Height) / WidgetAtlas.Size;
+        }
+        else if (definition != null)
         {
             texture = _textures.Get(definition.Texture, _frame).Id;
             u0 = definition.UMin;
             v0 = definition.VMin;
             u1 = definition.UMax;
             v1 = definition.VMax;
-        }
-        else
-        {
-            texture = Rlgl.GetTextureIdDefault();
         }
         var tint = ToBytes(sprite.color);
         if (fill >= 1f)
@@ -155,25 +188,29 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
     void DrawBar(ProgressBar bar)
     {
         var quad = bar.GetScreenQuad();
-        uint white = Rlgl.GetTextureIdDefault();
-        if (bar.background == null && bar.color.a > 0f) DrawPart(quad, 0f, 0f, 1f, 1f, white, 0f, 0f, 1f, 1f, ToBytes(bar.color));
+        uint white = _atlas.Id;
+        float u = WidgetAtlas.WhiteU;
+        if (bar.background == null && bar.color.a > 0f) DrawPart(quad, 0f, 0f, 1f, 1f, white, u, u, u, u, ToBytes(bar.color));
         if (bar.foreground != null || bar.value <= 0f) return;
         var (a, b, c, d) = bar.FillFractions;
-        DrawPart(quad, a, b, c, d, white, 0f, 0f, 1f, 1f, ToBytes(bar.foregroundColor));
+        DrawPart(quad, a, b, c, d, white, u, u, u, u, ToBytes(bar.foregroundColor));
     }
 
-    unsafe void DrawLabel(Label label)
+    void DrawLabel(Label label)
     {
         string text = label.processedText;
         if (text.Length == 0 || label.color.a <= 0f) return;
         var layout = LayoutFor(label, text);
         var slot = layout.Slot!;
-        var font = slot.Font;
         var frame = label.GetScreenFrame();
         float scale = frame.ScaleY;
         if (scale <= 0f) return;
         float size = label.fontSize * scale;
         float spacing = slot.SpacingPerPixel * size;
+        if (!layout.GlyphsFit(size, spacing)) GlyphLayout.Build(layout, slot.Font, size, spacing);
+        bool second = slot == _chinese;
+        _shader.UseFont(second, slot);
+        var font = second ? WidgetShader.SecondFont : WidgetShader.FirstFont;
         float rotation = -frame.RotationDegrees;
         var position = ToRaylib(frame.Origin);
         var pivot = label.pivot;
@@ -184,29 +221,74 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         var effectTint = ToBytes(label.effectColor.WithAlpha(label.effectColor.a * label.color.a));
         var tint = ToBytes(label.color);
         var reach = label.effectDistance * scale;
+        int start = 0;
         for (int i = 0; i < layout.Lines.Count; i++)
         {
+            int end = layout.LineEnds[i];
             float left = blockLeft + pivot.X * (layout.Width - layout.Widths[i]);
             float top = blockTop - i * label.fontSize * LabelLayout.LineSpacing;
             var origin = new Vector2(-left * scale, top * scale);
-            fixed (byte* line = layout.Lines[i])
+            if (effect == LabelEffect.Shadow)
             {
-                var s = (sbyte*)line;
-                if (effect == LabelEffect.Shadow)
+                DrawGlyphs(layout, start, end, position, origin - new Vector2(reach.X, reach.Y), rotation, effectTint, font);
+            }
+            else if (effect == LabelEffect.Outline)
+            {
+                for (int k = 0; k < OutlineOffsets.Length; k++)
                 {
-                    Raylib.DrawTextPro(font, s, position, origin - new Vector2(reach.X, reach.Y), rotation, size, spacing, effectTint);
+                    var o = OutlineOffsets[k];
+                    DrawGlyphs(layout, start, end, position, origin - new Vector2(o.X * reach.X, o.Y * reach.Y), rotation, effectTint, font);
                 }
-                else if (effect == LabelEffect.Outline)
-                {
-                    for (int k = 0; k < OutlineOffsets.Length; k++)
-                    {
-                        var o = OutlineOffsets[k];
-                        Raylib.DrawTextPro(font, s, position, origin - new Vector2(o.X * reach.X, o.Y * reach.Y), rotation, size, spacing, effectTint);
-                    }
-                }
-                Raylib.DrawTextPro(font, s, position, origin, rotation, size, spacing, tint);
+            }
+            DrawGlyphs(layout, start, end, position, origin, rotation, tint, font);
+            start = end;
+        }
+    }
+
+    // A line's quads turned by rotation degrees round position, with origin (line-local) on it:
+    // the sums Raylib's matrices make, so unturned text lands on the same pixels.
+    void DrawGlyphs(LabelLayout layout, int from, int to, Vector2 position, Vector2 origin, float rotation, Raylib_cs.Color tint, Vector3 font)
+    {
+        if (from == to) return;
+        var glyphs = layout.Glyphs;
+        Rlgl.CheckRenderBatchLimit(4 * Math.Min(to - from, 1024));
+        Rlgl.SetTexture(_atlas.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Normal3f(font.X, font.Y, font.Z);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        if (rotation == 0f)
+        {
+            float tx = position.X - origin.X, ty = position.Y - origin.Y;
+            for (int g = from; g < to; g++)
+            {
+                var q = glyphs[g];
+                Rlgl.TexCoord2f(q.U0, q.V0); Rlgl.Vertex2f(q.Left + tx, q.Top + ty);
+                Rlgl.TexCoord2f(q.U0, q.V1); Rlgl.Vertex2f(q.Left + tx, q.Bottom + ty);
+                Rlgl.TexCoord2f(q.U1, q.V1); Rlgl.Vertex2f(q.Right + tx, q.Bottom + ty);
+                Rlgl.TexCoord2f(q.U1, q.V0); Rlgl.Vertex2f(q.Right + tx, q.Top + ty);
             }
         }
+        else
+        {
+            float rad = rotation * (MathF.PI / 180f);
+            float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+            for (int g = from; g < to; g++)
+            {
+                var q = glyphs[g];
+                Turned(q.U0, q.V0, q.Left, q.Top, position, origin, cos, sin);
+                Turned(q.U0, q.V1, q.Left, q.Bottom, position, origin, cos, sin);
+                Turned(q.U1, q.V1, q.Right, q.Bottom, position, origin, cos, sin);
+                Turned(q.U1, q.V0, q.Right, q.Top, position, origin, cos, sin);
+            }
+        }
+        Rlgl.End();
+    }
+
+    static void Turned(float u, float v, float x, float y, Vector2 position, Vector2 origin, float cos, float sin)
+    {
+        float lx = x - origin.X, ly = y - origin.Y;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(position.X + lx * cos - ly * sin, position.Y + lx * sin + ly * cos);
     }
 
     LabelLayout LayoutFor(Label label, string text)
@@ -252,6 +334,7 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         // Raylib's order: top-left, bottom-left, bottom-right, top-right. Texture rows count from
         // the bottom in the engine, which is how they were uploaded, so v maps straight across.
@@ -275,6 +358,7 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         Rlgl.CheckRenderBatchLimit(4 * steps);
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var (pfx, pfy) = EdgePoint(0f, counterClockwise);
         for (int s = 1; s <= steps; s++)
@@ -312,6 +396,7 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         foreach (var label in _unused) _layouts.Remove(label);
         _unused.Clear();
         _textures.Sweep(_frame);
+        _atlas.Sweep(_frame);
     }
 
     Vector2 ToRaylib(Vector2 p) => new(p.X, _screenHeight - p.Y);
