@@ -89,10 +89,15 @@ public sealed class DesktopHost : IDisposable
     readonly FrameCostLog _updateCosts = new();
     readonly FrameCostLog _drawCosts = new();
     readonly FrameCostLog _presentCosts = new();
+    // The share of drawing that goes to the parts over the scene (the widgets).
+    readonly FrameCostLog _partDrawCosts = new();
 
     /// <summary>Medians of the update, drawing and presenting parts of the frames kept with frame statistics.</summary>
     public (double Update, double Drawing, double Presenting) MedianFrameParts() =>
         (_updateCosts.Percentile(0.5), _drawCosts.Percentile(0.5), _presentCosts.Percentile(0.5));
+
+    /// <summary>Median of the drawing part's share that the parts over the scene (the widgets) take.</summary>
+    public double MedianPartDrawing() => _partDrawCosts.Percentile(0.5);
 
     /// <summary>With frame statistics, whether frames now are kept (off while a benchmark warms up).</summary>
     public bool RecordFrameCosts { get; set; } = true;
@@ -104,6 +109,7 @@ public sealed class DesktopHost : IDisposable
         _updateCosts.Clear();
         _drawCosts.Clear();
         _presentCosts.Clear();
+        _partDrawCosts.Clear();
     }
 
     public int Run(string firstScene)
@@ -213,7 +219,9 @@ public sealed class DesktopHost : IDisposable
         try
         {
             Renderer.Draw(_world, width, height);
+            long partsStart = Stopwatch.GetTimestamp();
             for (int i = 0; i < _parts.Count; i++) _parts[i].Draw(_world, width, height);
+            if (_options.FrameStats && RecordFrameCosts) _partDrawCosts.Add(Stopwatch.GetElapsedTime(partsStart).TotalMilliseconds);
         }
         catch (Exception ex)
         {
