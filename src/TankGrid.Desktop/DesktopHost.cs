@@ -96,6 +96,9 @@ public sealed class DesktopHost : IDisposable
     public (double Update, double Drawing, double Presenting) MedianFrameParts() =>
         (_updateCosts.Percentile(0.5), _drawCosts.Percentile(0.5), _presentCosts.Percentile(0.5));
 
+    /// <summary>The drawing part's cost at a fraction of its sorted frames (0.99: where effects and first uploads show).</summary>
+    public double DrawingPercentile(double fraction) => _drawCosts.Percentile(fraction);
+
     /// <summary>Median of the drawing part's share that the parts over the scene (the widgets) take.</summary>
     public double MedianPartDrawing() => _partDrawCosts.Percentile(0.5);
 

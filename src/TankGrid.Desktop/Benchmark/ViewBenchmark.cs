@@ -77,10 +77,10 @@ static class ViewBenchmark
             }
             var (update, drawing, presenting) = host.MedianFrameParts();
             output.WriteLine(string.Format(c,
-                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms (medians: update {3:0.00}, drawing {4:0.00} of which widgets {13:0.00}, presenting {5:0.00} ms), {6:0.#} managed bytes per frame ({7} over {8} frames of {9} battle(s), {10} gen-0 collections), {11} draw calls; {12}",
+                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms (medians: update {3:0.00}, drawing {4:0.00} of which widgets {13:0.00}, presenting {5:0.00} ms; drawing's 99th percentile {15:0.00} ms), {6:0.#} managed bytes per frame ({7} over {8} frames of {9} battle(s), {10} gen-0 collections), {11} draw calls, {14} meshes and effect materials warmed up; {12}",
                 mode, costs.Percentile(0.5), costs.Percentile(0.99), update, drawing, presenting,
                 costs.Count == 0 ? 0 : (double)bytes / costs.Count, bytes, costs.Count, battles,
-                collections, host.Renderer.DrawCalls, MachineLoad.Describe(), host.MedianPartDrawing()));
+                collections, host.Renderer.DrawCalls, MachineLoad.Describe(), host.MedianPartDrawing(), host.Renderer.WarmedUpCount, host.DrawingPercentile(0.99)));
         }
         return 0;
     }

@@ -63,27 +63,39 @@ sealed class ParticleQuads : IDisposable
     public void Append(ParticleEffect effect, Vector3 cameraRight, Vector3 cameraUp)
     {
         int count = Math.Min(effect.particleCount, Capacity - Count);
-        var positions = _mesh.VerticesAs<Vector3>();
-        var colors = _mesh.ColorsAs<Color>();
         for (int i = 0; i < count; i++)
         {
             var p = effect.GetParticle(i);
-            var right = cameraRight * (p.Size * 0.5f);
-            var up = cameraUp * (p.Size * 0.5f);
-            int v = (Count + i) * 4;
-            // Counter-clockwise as the camera sees it. Positions stay in engine space: the model
-            // matrix crosses over to Raylib's, as for every other mesh.
-            positions[v] = p.Position - right - up;
-            positions[v + 1] = p.Position + right - up;
-            positions[v + 2] = p.Position + right + up;
-            positions[v + 3] = p.Position - right + up;
-            var c = GpuMeshCache.ToBytes(p.Color);
-            colors[v] = c;
-            colors[v + 1] = c;
-            colors[v + 2] = c;
-            colors[v + 3] = c;
+            Write(Count + i, p.Position, p.Size, p.Color, cameraRight, cameraUp);
         }
         Count += count;
+    }
+
+    /// <summary>Writes one quad after those already written, when there is room.</summary>
+    public void AppendQuad(Vector3 position, float size, TankGrid.Engine.Rendering.Color color, Vector3 cameraRight, Vector3 cameraUp)
+    {
+        if (Count == Capacity) return;
+        Write(Count++, position, size, color, cameraRight, cameraUp);
+    }
+
+    void Write(int quad, Vector3 position, float size, TankGrid.Engine.Rendering.Color color, Vector3 cameraRight, Vector3 cameraUp)
+    {
+        var positions = _mesh.VerticesAs<Vector3>();
+        var colors = _mesh.ColorsAs<Color>();
+        var right = cameraRight * (size * 0.5f);
+        var up = cameraUp * (size * 0.5f);
+        int v = quad * 4;
+        // Counter-clockwise as the camera sees it. Positions stay in engine space: the model
+        // matrix crosses over to Raylib's, as for every other mesh.
+        positions[v] = position - right - up;
+        positions[v + 1] = position + right - up;
+        positions[v + 2] = position + right + up;
+        positions[v + 3] = position - right + up;
+        var c = GpuMeshCache.ToBytes(color);
+        colors[v] = c;
+        colors[v + 1] = c;
+        colors[v + 2] = c;
+        colors[v + 3] = c;
     }
 
     /// <summary>Sends what was written to the GPU and returns the mesh to draw, cut to the written quads.</summary>

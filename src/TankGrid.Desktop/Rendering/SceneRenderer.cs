@@ -18,7 +18,7 @@ namespace TankGrid.Desktop.Rendering;
 /// asked and copy their pixels back into it.
 /// </summary>
 /// <remarks>PERF: <see cref="Draw"/> runs every frame and allocates nothing in a steady scene.</remarks>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     const int CullFront = 0;
     const int CullBack = 1;
@@ -77,6 +77,7 @@ public sealed class SceneRenderer : IDisposable
         if (StaticBatching) _batcher.Sync(rendering, FacingOfStaticViews(rendering.Cameras));
         int cameraCount = SortCameras(rendering.Cameras);
         Rlgl.DrawRenderBatchActive();
+        if (rendering.WarmUpRequests.Count > 0) WarmUp(rendering, cameraCount, width, height);
 
         for (int i = 0; i < cameraCount; i++)
         {
@@ -186,16 +187,21 @@ public sealed class SceneRenderer : IDisposable
         }
         finally
         {
-            // Even after a fault the bindings, matrix stack, depth writes and blending go back as they were.
-            _drawer.End();
-            Array.Clear(_opaque, 0, _opaqueCount);
-            Array.Clear(_transparent, 0, _transparentCount);
-            SetBlend(BlendMode.Alpha);
-            Rlgl.EnableDepthMask();
-            Rlgl.SetCullFace(CullBack);
-            Rlgl.EnableBackfaceCulling();
-            Raylib.EndMode3D();
+            EndCameraDraw();
         }
+    }
+
+    // Even after a fault the bindings, matrix stack, depth writes and blending go back as they were.
+    void EndCameraDraw()
+    {
+        _drawer.End();
+        Array.Clear(_opaque, 0, _opaqueCount);
+        Array.Clear(_transparent, 0, _transparentCount);
+        SetBlend(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
     }
 
     void DrawCollected(EngineCamera camera)
@@ -209,9 +215,9 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var item = ref _transparent[i];
-            SetBlend(item.Material.Shading == Shading.Additive ? BlendMode.Additive : BlendMode.Alpha);
             if (item.Particles == null)
             {
+                SetBlend(item.Material.Shading == Shading.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 DrawMesh(in item);
                 continue;
             }
@@ -224,7 +230,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    // Transparent items from..to-1, all particle effects, by material in the order each first comes.
+    // Transparent items from..to-1, all particle effects, by material in the order each first
+    // comes: the blended ones, then the additive ones. The software renderer rebuilds its state
+    // at every change of blending or culling, which cost more than the particles themselves.
     void DrawParticleRun(int from, int to, EngineCamera camera)
     {
         if (_drawnInRun.Length < to - from) _drawnInRun = new bool[Math.Max(to - from, _drawnInRun.Length * 2)];
@@ -232,10 +240,20 @@ public sealed class SceneRenderer : IDisposable
         var rotation = camera.Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
+        // Quads face the camera whichever way they were written.
+        Rlgl.DisableBackfaceCulling();
+        DrawParticleMaterials(from, to, additive: false, right, up);
+        DrawParticleMaterials(from, to, additive: true, right, up);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawParticleMaterials(int from, int to, bool additive, Vector3 right, Vector3 up)
+    {
         for (int first = from; first < to; first++)
         {
             if (_drawnInRun[first - from]) continue;
             var material = _transparent[first].Material;
+            if ((material.Shading == Shading.Additive) != additive) continue;
             int quads = 0;
             for (int k = first; k < to; k++)
             {
@@ -377,9 +395,7 @@ public sealed class SceneRenderer : IDisposable
         var texture = TextureOf(material);
         var shader = material.MainTexture != null ? _shader : _plainShader;
         shader.Apply(material, texture, forceUnlit: true);
-        Rlgl.DisableBackfaceCulling();
         _drawer.Draw(mesh, shader, texture, RaylibSpace.Model(Matrix4x4.Identity));
-        Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
 

@@ -1,3 +1,5 @@
+using TankGrid.Engine.Scene;
+
 namespace TankGrid.Engine.Rendering;
 
 /// <summary>The live renderers and cameras of a world, as the host draws them.</summary>
@@ -6,6 +8,7 @@ public sealed class RenderRegistry
     readonly List<MeshRenderer> _renderers = new();
     readonly List<Camera> _cameras = new();
     readonly List<ParticleEffect> _particleEffects = new();
+    readonly List<SceneObject> _warmUps = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -31,6 +34,22 @@ public sealed class RenderRegistry
         ArgumentException.ThrowIfNullOrEmpty(path);
         _screenshotPath = path;
     }
+
+    /// <summary>
+    /// Asks the host to draw once, out of sight, every mesh and particle material under
+    /// <paramref name="root"/>, inactive objects included (a filled pool), so their first use in
+    /// play uploads and prepares nothing. Ignored for a world no host draws.
+    /// </summary>
+    public void RequestWarmUp(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (IsDrawn) _warmUps.Add(root);
+    }
+
+    /// <summary>For the host: the roots asked to be warmed up since the last call; the list is emptied by <see cref="ClearWarmUps"/>.</summary>
+    public IReadOnlyList<SceneObject> WarmUpRequests => _warmUps;
+
+    public void ClearWarmUps() => _warmUps.Clear();
 
     /// <summary>For the host: the screenshot asked for since the last call, if any.</summary>
     public bool TryTakeScreenshotRequest(out string path)

@@ -78,6 +78,9 @@ public sealed partial class GameControl
                 yield return null;
             }
         }
+        // Drawn once behind the info screen, the first explosion of a kind or model of a level
+        // uploads nothing mid-fight.
+        World.Rendering.RequestWarmUp(pool.SceneObject);
         isPrewarmed = true;
     }
 
