@@ -37,7 +37,7 @@ public sealed class Autopilot : Component
     /// <summary>Cells a second the tank is reckoned to move sideways when it plans a dodge.</summary>
     public const float DodgeSpeed = 1.3f;
 
-    /// <summary>Enemies on the field at once that make the bomb worth it.</summary>
+    /// <summary>Enemies on the field at once that make the bomb worth it (or every slot, when there are fewer).</summary>
     public const int BombCrowd = 3;
 
     /// <summary>Farthest a shot is planned from, in cells along a row or a column.</summary>
@@ -759,22 +759,32 @@ public sealed class Autopilot : Component
             UseItem(AutopilotHands.Item.PowerUp);
             return;
         }
-        int onField = 0, nearBase = 0, nearMe = 0;
+        int onField = 0, nearBase = 0, nearMe = 0, toughNearMe = 0;
         var enemies = _game.enemyTank;
         for (int i = 0; i < enemies.Length; i++)
         {
             if (!enemies[i].hasTank) continue;
             onField++;
-            var p = Local(enemies[i].tank!.Transform.Position);
+            var enemy = enemies[i].tank!;
+            var p = Local(enemy.Transform.Position);
             if (DistanceToBase(p) < GuardRange * 0.6f) nearBase++;
-            if (Vector3.Distance(p, _here) < 6f) nearMe++;
+            if (Vector3.Distance(p, _here) < 6f)
+            {
+                nearMe++;
+                if (!enemy.isBrokenDown && enemy.detail.Level > enemies[i].FinalLevel) toughNearMe++;
+            }
         }
-        if (items.bomb > 0 && (onField >= BombCrowd || (onField >= 2 && nearBase >= 1)))
+        // With fewer slots than a crowd, a crowd never comes: every slot full is the most the bomb
+        // will reach. A novice waits for the crowd all the same.
+        bool everySlotFull = !IsNovice && onField >= enemies.Length;
+        int crowd = IsNovice ? BombCrowd : Math.Min(BombCrowd, enemies.Length);
+        if (items.bomb > 0 && (onField >= crowd || (onField >= 2 && nearBase >= 1)))
         {
             UseItem(AutopilotHands.Item.Bomb);
             return;
         }
-        if (items.timeStop > 0 && (nearMe >= 2 || nearBase >= 2))
+        // The time stop also wins a duel with a tough enemy close by, once it holds every enemy there can be.
+        if (items.timeStop > 0 && (nearMe >= 2 || nearBase >= 2 || (toughNearMe >= 1 && everySlotFull)))
         {
             UseItem(AutopilotHands.Item.TimeStop);
             return;

@@ -145,27 +145,35 @@ public sealed class AutopilotBehaviourTests : IDisposable
         Assert.Equal(lives + 1, battle.Game.state.tankLifeCount);
     }
 
-    [Fact]
-    public void A_bomb_goes_into_a_crowd()
+    // Normal Level has three slots, Easy Level two: a crowd is three, or every slot when there
+    // are fewer; two enemies in Normal Level's three slots are no crowd yet.
+    [Theory]
+    [InlineData(0, 4, 3, true)]
+    [InlineData(4, 4, 2, true)]
+    [InlineData(0, 2, 2, false)]
+    public void A_bomb_goes_into_a_crowd(int difficulty, int mapEnemies, int onField, bool bombed)
     {
-        using var battle = Start(Crowd, CampaignKit.Stocked);
-        var enemies = HoldEnemies(battle, fire: false, count: 3);
+        string sketch = mapEnemies == 4 ? Crowd : Crowd.Replace("tanks: 1 1 1 1", "tanks: 1 1").Replace("items: 0 0 0 0", "items: 0 0");
+        using var battle = Start(sketch, CampaignKit.Stocked, difficulty: difficulty);
+        HoldEnemies(battle, fire: false, count: onField);
+        Assert.Equal(onField, Count(battle));
         Assert.Equal(1, ItemState.share.bomb);
 
         RunUntil(battle, () => ItemState.share.bomb == 0, 3);
 
-        Assert.Equal(0, ItemState.share.bomb);
-        // The laser sweeps the three: each of them loses its one level and is destroyed.
+        Assert.Equal(bombed ? 0 : 1, ItemState.share.bomb);
+        if (!bombed) return;
+        // The laser sweeps them: each loses its one level and is destroyed.
         RunFor(battle, 1.5);
-        Assert.True(battle.Game.enemyDestroyCount >= 3, $"{battle.Game.enemyDestroyCount} enemies destroyed");
+        Assert.True(battle.Game.enemyDestroyCount >= onField, $"{battle.Game.enemyDestroyCount} enemies destroyed");
     }
 
-    SimulatedBattle Start(string sketch, CampaignKit kit, AutopilotSkill skill = AutopilotSkill.Skilled)
+    SimulatedBattle Start(string sketch, CampaignKit kit, AutopilotSkill skill = AutopilotSkill.Skilled, int difficulty = 0)
     {
         string world = Path.Combine(_folder, "World-00");
         Directory.CreateDirectory(world);
         FileManager.Save(new MapData.MapSavedDataFormat(MapSketch.Build(sketch, "fixture")), Path.Combine(world, "Map-00-000-00.json"), isEncode: true);
-        var battle = new SimulatedBattle(kit.Equip(new BattleSetup { MapsFolder = _folder, Difficulty = 0, Pilot = skill }), seed: 1);
+        var battle = new SimulatedBattle(kit.Equip(new BattleSetup { MapsFolder = _folder, Difficulty = difficulty, Pilot = skill }), seed: 1);
         RunUntil(battle, () => battle.HasStarted && battle.Game.playerTank.hasTank, 10);
         return battle;
     }
