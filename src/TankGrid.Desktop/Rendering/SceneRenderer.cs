@@ -33,6 +33,7 @@ public sealed partial class SceneRenderer : IDisposable
     readonly GpuTextureCache _textures = new();
     readonly StaticBatcher _batcher = new();
     readonly ParticleBatches _particles = new();
+    readonly MergedMeshes _merged = new();
     readonly MeshDrawer _drawer = new();
     bool[] _drawnInRun = new bool[64];
     readonly TargetTextures _targets = new();
@@ -69,6 +70,7 @@ public sealed partial class SceneRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         _particles.BeginFrame();
+        _merged.BeginFrame();
         _shader.Invalidate();
         _plainShader.Invalidate();
         _bakedShader.Invalidate();
@@ -112,6 +114,7 @@ public sealed partial class SceneRenderer : IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _particles.Dispose();
+        _merged.Dispose();
         _targets.Dispose();
         _shader.Dispose();
         _plainShader.Dispose();
@@ -173,6 +176,8 @@ public sealed partial class SceneRenderer : IDisposable
     void DrawCamera(World world, EngineCamera camera)
     {
         Clear(camera);
+        // A camera that sees no layer (the widgets' own) has nothing to collect or draw.
+        if (camera.CullingMask == 0) return;
         var worldToView = camera.WorldToView();
         Raylib.BeginMode3D(Placeholder);
         try
@@ -207,7 +212,7 @@ public sealed partial class SceneRenderer : IDisposable
     void DrawCollected(EngineCamera camera)
     {
         _opaque.AsSpan(0, _opaqueCount).Sort(DrawItem.OpaqueOrder);
-        for (int i = 0; i < _opaqueCount; i++) DrawMesh(in _opaque[i]);
+        for (int i = 0; i < _opaqueCount; i++) i = DrawMeshRun(_opaque, i, _opaqueCount);
 
         if (_transparentCount == 0) return;
         _transparent.AsSpan(0, _transparentCount).Sort(DrawItem.TransparentOrder);
@@ -218,7 +223,7 @@ public sealed partial class SceneRenderer : IDisposable
             if (item.Particles == null)
             {
                 SetBlend(item.Material.Shading == Shading.Additive ? BlendMode.Additive : BlendMode.Alpha);
-                DrawMesh(in item);
+                i = DrawMeshRun(_transparent, i, _transparentCount);
                 continue;
             }
             // A run of effects with nothing else between them goes up a draw per material: an
