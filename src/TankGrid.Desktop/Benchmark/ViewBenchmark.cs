@@ -12,8 +12,10 @@ namespace TankGrid.Desktop.Benchmark;
 /// <c>--benchmark-views</c>: in one window at 1280 x 720, a battle of the first map at Crazy Level
 /// with the autopilot at the player's controls, once in each of the five view modes, run uncapped;
 /// per mode the median and 99th percentile frame cost (update, drawing and presenting) and the
-/// managed bytes allocated per frame once warm, with the medians of the frame's parts and the
-/// machine's load beside them (a shared machine moves the figures). It prints figures and judges nothing.
+/// managed bytes allocated per frame once warm, with the medians of the frame's parts, the CPU time
+/// of all the process's threads per frame (the software renderer's threads included: it moves less
+/// with the machine's load than the clock does), how often the kept still scene was drawn again,
+/// and the machine's load beside them (a shared machine moves the figures). It prints figures and judges nothing.
 /// </summary>
 static class ViewBenchmark
 {
@@ -56,7 +58,9 @@ static class ViewBenchmark
             costs.Clear();
             host.ClearFrameCosts();
             int collections = 0, battles = 0;
+            var redrawsBefore = host.Renderer.KeptRedraws;
             long bytes = 0;
+            var processor = TimeSpan.Zero;
             // A battle that ends (won, or the base lost) is played again: the results screens are no battle frames.
             while (costs.Count < MeasuredFrames)
             {
@@ -64,6 +68,7 @@ static class ViewBenchmark
                 battles++;
                 int collectionsBefore = GC.CollectionCount(0);
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                var processorBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 bool open = true;
                 while (costs.Count < MeasuredFrames && game is { isPlaygame: true } && open)
                 {
@@ -72,15 +77,20 @@ static class ViewBenchmark
                     costs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 }
                 bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                processor += Process.GetCurrentProcess().TotalProcessorTime - processorBefore;
                 collections += GC.CollectionCount(0) - collectionsBefore;
                 if (!open || game == null) break;
             }
             var (update, drawing, presenting) = host.MedianFrameParts();
+            var redraws = host.Renderer.KeptRedraws;
             output.WriteLine(string.Format(c,
-                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms (medians: update {3:0.00}, drawing {4:0.00} of which widgets {13:0.00}, presenting {5:0.00} ms; drawing's 99th percentile {15:0.00} ms), {6:0.#} managed bytes per frame ({7} over {8} frames of {9} battle(s), {10} gen-0 collections), {11} draw calls, {14} meshes and effect materials warmed up; {12}",
+                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms (medians: update {3:0.00}, drawing {4:0.00} of which widgets {13:0.00}, presenting {5:0.00} ms; drawing's 99th percentile {15:0.00} ms), {16:0.0} ms of CPU per frame over all threads, {6:0.#} managed bytes per frame ({7} over {8} frames of {9} battle(s), {10} gen-0 collections), {11} draw calls, {14} meshes and effect materials warmed up; still scene kept (warm-up included): {17} whole redraws, {18} in part ({19:0.#} % of the window on average); {12}",
                 mode, costs.Percentile(0.5), costs.Percentile(0.99), update, drawing, presenting,
                 costs.Count == 0 ? 0 : (double)bytes / costs.Count, bytes, costs.Count, battles,
-                collections, host.Renderer.DrawCalls, MachineLoad.Describe(), host.MedianPartDrawing(), host.Renderer.WarmedUpCount, host.DrawingPercentile(0.99)));
+                collections, host.Renderer.DrawCalls, MachineLoad.Describe(), host.MedianPartDrawing(), host.Renderer.WarmedUpCount, host.DrawingPercentile(0.99),
+                costs.Count == 0 ? 0 : processor.TotalMilliseconds / costs.Count,
+                redraws.Whole - redrawsBefore.Whole, redraws.Parts - redrawsBefore.Parts,
+                redraws.Parts == redrawsBefore.Parts ? 0 : 100.0 * (redraws.PartPixels - redrawsBefore.PartPixels) / (redraws.Parts - redrawsBefore.Parts) / (Raylib_cs.Raylib.GetScreenWidth() * Raylib_cs.Raylib.GetScreenHeight())));
         }
         return 0;
     }

@@ -26,6 +26,12 @@ struct DrawItem
     /// <summary>The mesh is drawn with its light baked into its colours (a lit static chunk).</summary>
     public bool BakedLight;
 
+    /// <summary>A chunk's pixels on screen, while the renderer keeps a picture of the still scene.</summary>
+    public PixelRect Screen;
+
+    /// <summary>A chunk whose material is as it was at the last frame.</summary>
+    public bool Still;
+
     public static DrawItem ForMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld, float depth) => new()
     {
         Mesh = mesh,

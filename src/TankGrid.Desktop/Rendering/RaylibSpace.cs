@@ -66,6 +66,21 @@ static class RaylibSpace
         return Matrix4x4.Transpose(m);
     }
 
+    /// <summary>A projection (Raylib's convention) that puts the picture upside down: clip y turned round.</summary>
+    public static Matrix4x4 UpsideDown(in Matrix4x4 projection)
+    {
+        var p = projection;
+        p.M21 = -p.M21;
+        p.M22 = -p.M22;
+        p.M23 = -p.M23;
+        p.M24 = -p.M24;
+        return p;
+    }
+
+    /// <summary>Engine world to OpenGL's clip space in one matrix for row vectors (v * M): what the GPU does with the matrices above.</summary>
+    public static Matrix4x4 WorldToClip(in Matrix4x4 worldToView, in Matrix4x4 projection) =>
+        worldToView * Mirror * Matrix4x4.Transpose(projection);
+
     /// <summary>
     /// Where OpenGL puts an engine world point for this camera: normalised device coordinates
     /// (x, y in -1..1 across the view, z the depth). The renderer's matrices, applied as the GPU

@@ -9,7 +9,7 @@ namespace TankGrid.Desktop.Rendering;
 public sealed partial class SceneRenderer
 {
     // Draws items[from] and the items after it it merges with; returns the last one drawn.
-    int DrawMeshRun(DrawItem[] items, int from, int count)
+    int DrawMeshRun(DrawList items, int from, int count)
     {
         int end = from + 1;
         var material = items[from].Material;

@@ -41,8 +41,6 @@ public sealed partial class SceneRenderer
             Rlgl.SetMatrixProjection(RaylibSpace.Projection(camera));
             Rlgl.SetMatrixModelView(RaylibSpace.View(worldToView));
             _drawer.Begin();
-            _opaqueCount = 0;
-            _transparentCount = 0;
             for (int i = 0; i < requests.Count; i++)
             {
                 if (requests[i].IsDestroyed) continue;
@@ -55,7 +53,7 @@ public sealed partial class SceneRenderer
                 var localToWorld = r.Transform.LocalToWorld;
                 Add(DrawItem.ForMesh(r.Mesh, r.Material, localToWorld, Vector3.Transform(localToWorld.Translation, worldToView).Z));
             }
-            DrawCollected(camera);
+            DrawCollected(_opaque, _transparent, camera);
             WarmUpParticles(camera, seenMaterials);
             WarmedUpCount += seenMeshes.Count + seenMaterials.Count;
         }

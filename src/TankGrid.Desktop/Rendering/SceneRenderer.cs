@@ -15,7 +15,8 @@ namespace TankGrid.Desktop.Rendering;
 /// and projection; opaque meshes first (merged chunks front to back, then the rest grouped by
 /// material, front to back), then transparent ones and particles back to front with depth writes
 /// off. Static objects are drawn from merged chunk meshes (see <see cref="StaticBatcher"/>). Cameras with a target picture draw only when
-/// asked and copy their pixels back into it.
+/// asked and copy their pixels back into it. The first camera that clears the window keeps its still
+/// chunks in a picture while its view holds (see <see cref="KeptPicture"/>) and draws only the rest live.
 /// </summary>
 /// <remarks>PERF: <see cref="Draw"/> runs every frame and allocates nothing in a steady scene.</remarks>
 public sealed partial class SceneRenderer : IDisposable
@@ -37,17 +38,27 @@ public sealed partial class SceneRenderer : IDisposable
     readonly MeshDrawer _drawer = new();
     bool[] _drawnInRun = new bool[64];
     readonly TargetTextures _targets = new();
+    readonly KeptPicture _kept = new();
     readonly EngineMaterial _glow = ParticleBatches.DefaultMaterial();
     EngineCamera[] _cameras = new EngineCamera[8];
-    // Room for a crowded battle from the start: growing them mid-battle is an allocation.
-    DrawItem[] _opaque = new DrawItem[512];
-    DrawItem[] _transparent = new DrawItem[512];
-    int _opaqueCount, _transparentCount;
+    // Drawn live each frame, and drawn into the kept picture.
+    readonly DrawList _opaque = new();
+    readonly DrawList _transparent = new();
+    readonly DrawList _keptOpaque = new();
+    readonly DrawList _keptTransparent = new();
+    PixelRect[] _chunkRects = new PixelRect[64];
     int _frame;
+    bool _upsideDown;
     BlendMode _blend = BlendMode.Alpha;
 
     /// <summary>Merges static objects into chunk meshes; off draws every renderer on its own (for comparison).</summary>
     public bool StaticBatching { get; set; } = true;
+
+    /// <summary>Keeps the still scene of the window's camera in a picture between frames; off draws every frame whole (for comparison).</summary>
+    public bool KeepStillScene { get => _kept.Enabled; set => _kept.Enabled = value; }
+
+    /// <summary>The kept picture's redraws since start: whole, in part, and the pixels of those parts.</summary>
+    public (int Whole, int Parts, long PartPixels) KeptRedraws => (_kept.WholeRedraws, _kept.PartRedraws, _kept.PartPixels);
 
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -92,7 +103,7 @@ public sealed partial class SceneRenderer : IDisposable
             if (target.RenderRequested) DrawIntoTarget(world, camera, target);
         }
 
-        bool cleared = false;
+        bool cleared = false, kept = false;
         for (int i = 0; i < cameraCount; i++)
         {
             var camera = _cameras[i];
@@ -101,10 +112,16 @@ public sealed partial class SceneRenderer : IDisposable
             camera.PixelHeight = height;
             if (!cleared && camera.ClearMode != CameraClear.SolidColor) Raylib.ClearBackground(Raylib_cs.Color.Black);
             cleared = true;
-            DrawCamera(world, camera);
+            // It clears the whole window, so its picture can stand in for the clear.
+            bool keeps = !kept && StaticBatching && camera.ClearMode == CameraClear.SolidColor && camera.CullingMask != 0;
+            kept |= keeps;
+            DrawCamera(world, camera, keeps);
         }
         if (!cleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
         Array.Clear(_cameras, 0, cameraCount);
+        // A frame without the picture's camera leaves it behind whatever changed meanwhile.
+        if (!kept) _kept.Spoil();
+        _batcher.Changes.Clear();
 
         if (_frame % SweepEveryFrames == 0) Sweep();
     }
@@ -116,6 +133,7 @@ public sealed partial class SceneRenderer : IDisposable
         _particles.Dispose();
         _merged.Dispose();
         _targets.Dispose();
+        _kept.Dispose();
         _shader.Dispose();
         _plainShader.Dispose();
         _bakedShader.Dispose();
@@ -164,7 +182,7 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(_targets.Get(target, _frame));
         try
         {
-            DrawCamera(world, camera);
+            DrawCamera(world, camera, keep: false);
         }
         finally
         {
@@ -173,22 +191,39 @@ public sealed partial class SceneRenderer : IDisposable
         _targets.ReadBack(target);
     }
 
-    void DrawCamera(World world, EngineCamera camera)
+    void DrawCamera(World world, EngineCamera camera, bool keep)
     {
-        Clear(camera);
         // A camera that sees no layer (the widgets' own) has nothing to collect or draw.
-        if (camera.CullingMask == 0) return;
+        if (camera.CullingMask == 0)
+        {
+            Clear(camera);
+            return;
+        }
         var worldToView = camera.WorldToView();
+        var projection = RaylibSpace.Projection(camera);
+        bool kept = keep && _kept.Follow(worldToView, projection, camera.PixelWidth, camera.PixelHeight, ClearColour(camera), camera.CullingMask);
+        if (!kept) Clear(camera);
+        // Changes of the still scene are seen only by frames that start from the picture.
+        if (keep && !kept) _kept.Spoil();
         Raylib.BeginMode3D(Placeholder);
         try
         {
             // Our own matrices replace those Raylib made from the placeholder: Camera3D has no roll
             // and knows nothing of the engine's handedness.
-            Rlgl.SetMatrixProjection(RaylibSpace.Projection(camera));
+            Rlgl.SetMatrixProjection(projection);
             Rlgl.SetMatrixModelView(RaylibSpace.View(worldToView));
             _drawer.Begin();
             Collect(world, camera, worldToView);
-            DrawCollected(camera);
+            if (kept)
+            {
+                SortOutStillChunks(camera, RaylibSpace.WorldToClip(worldToView, projection));
+                if (!StartFromPicture(camera, projection))
+                {
+                    Clear(camera);
+                    DrawCollected(_keptOpaque, _keptTransparent, camera);
+                }
+            }
+            DrawCollected(_opaque, _transparent, camera);
         }
         finally
         {
@@ -200,45 +235,57 @@ public sealed partial class SceneRenderer : IDisposable
     void EndCameraDraw()
     {
         _drawer.End();
-        Array.Clear(_opaque, 0, _opaqueCount);
-        Array.Clear(_transparent, 0, _transparentCount);
+        _opaque.Clear();
+        _transparent.Clear();
+        _keptOpaque.Clear();
+        _keptTransparent.Clear();
         SetBlend(BlendMode.Alpha);
+        _upsideDown = false;
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
 
-    void DrawCollected(EngineCamera camera)
+    // With a part of the window to draw (the kept picture drawn again there), chunks outside it are left out.
+    void DrawCollected(DrawList opaque, DrawList transparent, EngineCamera camera, PixelRect? part = null)
     {
-        _opaque.AsSpan(0, _opaqueCount).Sort(DrawItem.OpaqueOrder);
-        for (int i = 0; i < _opaqueCount; i++) i = DrawMeshRun(_opaque, i, _opaqueCount);
-
-        if (_transparentCount == 0) return;
-        _transparent.AsSpan(0, _transparentCount).Sort(DrawItem.TransparentOrder);
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparentCount; i++)
+        opaque.Sort(DrawItem.OpaqueOrder);
+        for (int i = 0; i < opaque.Count; i++)
         {
-            ref var item = ref _transparent[i];
+            if (Within(in opaque[i], part)) i = DrawMeshRun(opaque, i, opaque.Count);
+        }
+
+        if (transparent.Count == 0) return;
+        transparent.Sort(DrawItem.TransparentOrder);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            ref var item = ref transparent[i];
+            if (!Within(in item, part)) continue;
             if (item.Particles == null)
             {
                 SetBlend(item.Material.Shading == Shading.Additive ? BlendMode.Additive : BlendMode.Alpha);
-                i = DrawMeshRun(_transparent, i, _transparentCount);
+                i = DrawMeshRun(transparent, i, transparent.Count);
                 continue;
             }
             // A run of effects with nothing else between them goes up a draw per material: an
             // explosion's layers of smoke, fire and sparks, times every blast on the field.
             int end = i + 1;
-            while (end < _transparentCount && _transparent[end].Particles != null) end++;
-            DrawParticleRun(i, end, camera);
+            while (end < transparent.Count && transparent[end].Particles != null) end++;
+            DrawParticleRun(transparent, i, end, camera);
             i = end - 1;
         }
+        Rlgl.EnableDepthMask();
+        SetBlend(BlendMode.Alpha);
     }
+
+    static bool Within(in DrawItem item, PixelRect? part) => part is not { } region || !item.IsChunk || item.Screen.Intersects(region);
 
     // Transparent items from..to-1, all particle effects, by material in the order each first
     // comes: the blended ones, then the additive ones. The software renderer rebuilds its state
     // at every change of blending or culling, which cost more than the particles themselves.
-    void DrawParticleRun(int from, int to, EngineCamera camera)
+    void DrawParticleRun(DrawList items, int from, int to, EngineCamera camera)
     {
         if (_drawnInRun.Length < to - from) _drawnInRun = new bool[Math.Max(to - from, _drawnInRun.Length * 2)];
         Array.Clear(_drawnInRun, 0, to - from);
@@ -247,30 +294,30 @@ public sealed partial class SceneRenderer : IDisposable
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         // Quads face the camera whichever way they were written.
         Rlgl.DisableBackfaceCulling();
-        DrawParticleMaterials(from, to, additive: false, right, up);
-        DrawParticleMaterials(from, to, additive: true, right, up);
+        DrawParticleMaterials(items, from, to, additive: false, right, up);
+        DrawParticleMaterials(items, from, to, additive: true, right, up);
         Rlgl.EnableBackfaceCulling();
     }
 
-    void DrawParticleMaterials(int from, int to, bool additive, Vector3 right, Vector3 up)
+    void DrawParticleMaterials(DrawList items, int from, int to, bool additive, Vector3 right, Vector3 up)
     {
         for (int first = from; first < to; first++)
         {
             if (_drawnInRun[first - from]) continue;
-            var material = _transparent[first].Material;
+            var material = items[first].Material;
             if ((material.Shading == Shading.Additive) != additive) continue;
             int quads = 0;
             for (int k = first; k < to; k++)
             {
-                if (_transparent[k].Material == material) quads += _transparent[k].Particles!.particleCount;
+                if (items[k].Material == material) quads += items[k].Particles!.particleCount;
             }
             var batch = _particles.Next(quads);
             for (int k = first; k < to; k++)
             {
-                if (_drawnInRun[k - from] || _transparent[k].Material != material) continue;
+                if (_drawnInRun[k - from] || items[k].Material != material) continue;
                 // A mesh full at 16-bit indices leaves the rest of the material for another draw.
-                if (batch.Count + _transparent[k].Particles!.particleCount > batch.Capacity && batch.Count > 0) continue;
-                batch.Append(_transparent[k].Particles!, right, up);
+                if (batch.Count + items[k].Particles!.particleCount > batch.Capacity && batch.Count > 0) continue;
+                batch.Append(items[k].Particles!, right, up);
                 _drawnInRun[k - from] = true;
             }
             DrawParticles(batch, material);
@@ -279,13 +326,18 @@ public sealed partial class SceneRenderer : IDisposable
 
     static readonly Camera3D Placeholder = new(new Vector3(0f, 0f, 1f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
 
+    static Raylib_cs.Color ClearColour(EngineCamera camera)
+    {
+        var c = camera.BackgroundColor;
+        return GpuMeshCache.ToBytes(new TankGrid.Engine.Rendering.Color(c.r, c.g, c.b, 1f));
+    }
+
     static void Clear(EngineCamera camera)
     {
         switch (camera.ClearMode)
         {
             case CameraClear.SolidColor:
-                var c = camera.BackgroundColor;
-                Raylib.ClearBackground(GpuMeshCache.ToBytes(new TankGrid.Engine.Rendering.Color(c.r, c.g, c.b, 1f)));
+                Raylib.ClearBackground(ClearColour(camera));
                 break;
             case CameraClear.DepthOnly:
                 // Raylib clears colour and depth together; a closed colour mask keeps the colour.
@@ -298,8 +350,6 @@ public sealed partial class SceneRenderer : IDisposable
 
     void Collect(World world, EngineCamera camera, in Matrix4x4 worldToView)
     {
-        _opaqueCount = 0;
-        _transparentCount = 0;
         int mask = camera.CullingMask;
         if (StaticBatching)
         {
@@ -319,7 +369,10 @@ public sealed partial class SceneRenderer : IDisposable
                     Queue = material.RenderQueue,
                     MaterialKey = RuntimeHelpers.GetHashCode(material),
                     IsChunk = true,
+                    // Told every frame, so a chunk is known still the first frame the picture is drawn.
+                    Still = chunk.SeenMaterialVersion == material.Version,
                 };
+                chunk.SeenMaterialVersion = material.Version;
                 // The light on a chunk never changes (it never moves): it is baked at upload.
                 item.BakedLight = item.Material.Shading == Shading.Lit;
                 Add(item);
@@ -350,8 +403,7 @@ public sealed partial class SceneRenderer : IDisposable
                 Depth = Vector3.Transform(effect.Transform.Position, worldToView).Z,
                 Queue = Math.Max(material.RenderQueue, EngineMaterial.TransparentQueue),
             };
-            if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-            _transparent[_transparentCount++] = item;
+            _transparent.Add(item);
         }
     }
 
@@ -359,15 +411,110 @@ public sealed partial class SceneRenderer : IDisposable
 
     void Add(in DrawItem item)
     {
-        if (item.Material.IsTransparent)
+        if (item.Material.IsTransparent) _transparent.Add(item);
+        else _opaque.Add(item);
+    }
+
+    // Moves the chunks that hold still into the kept lists: opaque ones whose material stayed as it
+    // was (drifting water is drawn live), and the first transparent queue's (shadows lying on the
+    // floor under everything that moves) where no live opaque chunk lies under them. A chunk that
+    // comes into the picture or leaves it, and every change of the static geometry, spoils the
+    // picture where it lies.
+    void SortOutStillChunks(EngineCamera camera, in Matrix4x4 worldToClip)
+    {
+        int width = camera.PixelWidth, height = camera.PixelHeight;
+        var changes = _batcher.Changes;
+        if (changes.Everything) _kept.Spoil();
+        for (int i = 0; i < changes.Count; i++) _kept.Spoil(PixelRect.Covering(changes.Min(i), changes.Max(i), worldToClip, width, height));
+
+        if (_chunkRects.Length < _opaque.Count) _chunkRects = new PixelRect[Math.Max(_opaque.Count, _chunkRects.Length * 2)];
+        int liveOpaque = 0;
+        for (int i = 0; i < _opaque.Count; i++)
         {
-            if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
-            _transparent[_transparentCount++] = item;
+            ref var item = ref _opaque[i];
+            if (!item.IsChunk) continue;
+            Place(ref item, worldToClip, width, height);
+            if (!item.Still) _chunkRects[liveOpaque++] = item.Screen;
         }
-        else
+        for (int i = 0; i < _transparent.Count; i++)
         {
-            if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
-            _opaque[_opaqueCount++] = item;
+            ref var item = ref _transparent[i];
+            if (item.IsChunk) Place(ref item, worldToClip, width, height);
+        }
+        Move(_opaque, _keptOpaque, liveOpaque, opaque: true);
+        Move(_transparent, _keptTransparent, liveOpaque, opaque: false);
+    }
+
+    static void Place(ref DrawItem item, in Matrix4x4 worldToClip, int width, int height) =>
+        item.Screen = PixelRect.Covering(item.Chunk!.Min, item.Chunk.Max, worldToClip, width, height);
+
+    void Move(DrawList from, DrawList to, int liveOpaque, bool opaque)
+    {
+        int kept = 0;
+        for (int i = 0; i < from.Count; i++)
+        {
+            ref var item = ref from[i];
+            bool keep = false;
+            if (item.IsChunk)
+            {
+                var chunk = item.Chunk!;
+                keep = item.Still && (opaque || (item.Queue == EngineMaterial.TransparentQueue && !Overlaps(item.Screen, liveOpaque)));
+                if (keep != chunk.InKeptPicture) _kept.Spoil(item.Screen);
+                chunk.InKeptPicture = keep;
+            }
+            if (keep) to.Add(item);
+            else from[kept++] = item;
+        }
+        from.Truncate(kept);
+    }
+
+    bool Overlaps(in PixelRect rect, int liveOpaque)
+    {
+        for (int i = 0; i < liveOpaque; i++)
+        {
+            if (_chunkRects[i].Intersects(rect)) return true;
+        }
+        return false;
+    }
+
+    // Draws again what the kept picture lacks, copies it into the window and keeps the chunks in it
+    // uploaded; false when the copy failed and the frame must be drawn whole.
+    bool StartFromPicture(EngineCamera camera, in Matrix4x4 projection)
+    {
+        if (_kept.NeedsRedraw)
+        {
+            // Drawn upside down: the window's rows run top first in Mesa, and a copy that turns the
+            // picture over again is a plain copy of memory there (one the right way up is shaded).
+            Rlgl.SetMatrixProjection(RaylibSpace.UpsideDown(projection));
+            _drawer.Begin();
+            _upsideDown = true;
+            int regions = _kept.RegionCount;
+            bool whole = _kept.RedrawsWhole;
+            for (int r = 0; r < regions; r++)
+            {
+                var region = _kept.Region(r);
+                _kept.BeginRedraw(region);
+                DrawCollected(_keptOpaque, _keptTransparent, camera, whole ? null : region);
+                _kept.EndRedraw();
+            }
+            _kept.Redrawn();
+            _upsideDown = false;
+            Rlgl.SetMatrixProjection(projection);
+            _drawer.Begin();
+        }
+        // Chunks only in the picture are drawn seldom: their GPU copies must not be swept as unused.
+        KeepUploaded(_keptOpaque);
+        KeepUploaded(_keptTransparent);
+        return _kept.Present();
+    }
+
+    void KeepUploaded(DrawList items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            ref var item = ref items[i];
+            _meshes.Get(item.Chunk!, _frame, item.BakedLight);
+            TextureOf(item.Material);
         }
     }
 
@@ -381,8 +528,8 @@ public sealed partial class SceneRenderer : IDisposable
         var texture = TextureOf(item.Material);
         shader.Apply(item.Material, texture);
         var model = RaylibSpace.Model(item.LocalToWorld);
-        // A mirrored placement turns the triangles' winding round.
-        bool mirrored = item.LocalToWorld.GetDeterminant() < 0f;
+        // A mirrored placement turns the triangles' winding round, and so does a picture drawn upside down.
+        bool mirrored = item.LocalToWorld.GetDeterminant() < 0f != _upsideDown;
         if (mirrored) Rlgl.SetCullFace(CullFront);
         for (int p = 0; p < parts.Length; p++)
         {

@@ -56,6 +56,9 @@ sealed class StaticBatcher
     /// <summary>Chunks that hold geometry, after the last <see cref="Sync"/>.</summary>
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
 
+    /// <summary>Where the merged geometry changed since the changes were last cleared (the renderer's kept picture reads them).</summary>
+    public StaticChanges Changes { get; } = new();
+
     /// <summary>Static renderers being tracked (drawn or not).</summary>
     public int MemberCount => _members.Count;
 
@@ -143,6 +146,7 @@ sealed class StaticBatcher
     {
         _registry = registry;
         _registryVersion = -1;
+        Changes.AddEverything();
         _byRenderer.Clear();
         _members.Clear();
         Array.Clear(_atIndex);
@@ -193,6 +197,7 @@ sealed class StaticBatcher
         var member = _members[index];
         if (member.Chunk != null)
         {
+            Changes.Add(member.Min, member.Max);
             member.Chunk.CountChange(_syncs);
             member.Chunk.Remove(member);
             Changed(member.Chunk);
@@ -224,6 +229,7 @@ sealed class StaticBatcher
         // its Version again; an unchanged Version then means an unchanged placement.
         var position = transform.Position;
         var left = member.Chunk;
+        if (left != null) Changes.Add(member.Min, member.Max);
         left?.CountChange(_syncs);
         left?.Remove(member);
         member.Drawn = drawn;
@@ -238,7 +244,7 @@ sealed class StaticBatcher
         if (joined != null && !joined.Dirty)
         {
             _piece.Place(mesh!, transform.LocalToWorld, _builtFacing);
-            joined.TryAdd(_piece, member);
+            if (joined.TryAdd(_piece, member)) Changes.Add(_piece.Min, _piece.Max);
         }
         if (left != null) Changed(left);
         if (joined != null) Changed(joined);
@@ -271,7 +277,9 @@ sealed class StaticBatcher
     {
         foreach (var chunk in _chunks)
         {
-            if (chunk.Dirty) chunk.BeginRebuild();
+            if (!chunk.Dirty) continue;
+            Changes.Add(chunk.Min, chunk.Max);
+            chunk.BeginRebuild();
         }
         foreach (var member in _members)
         {
@@ -285,6 +293,7 @@ sealed class StaticBatcher
             var chunk = _chunks[i];
             if (!chunk.Dirty) continue;
             chunk.EndRebuild();
+            Changes.Add(chunk.Min, chunk.Max);
             LastWholeRebuildCount++;
             if (chunk.ChangedInSync != _syncs)
             {

@@ -68,6 +68,10 @@ sealed class StaticChunk
     /// <summary>Renderers merged now.</summary>
     public int MemberCount { get; private set; }
 
+    /// <summary>Bounds of the merged geometry in world space (Min above Max while empty).</summary>
+    public Vector3 Min => _min;
+    public Vector3 Max => _max;
+
     /// <summary>Centre of the merged bounds in world space, for back-to-front sorting.</summary>
     public Vector3 Center { get; private set; }
 
@@ -76,6 +80,12 @@ sealed class StaticChunk
 
     /// <summary>The batcher's Sync that last counted this chunk as changed.</summary>
     public int ChangedInSync;
+
+    /// <summary>Its material's Version at the renderer's last frame: one that changes every frame (drifting water) is drawn live, not kept.</summary>
+    public int SeenMaterialVersion = -1;
+
+    /// <summary>Drawn into the renderer's kept picture at its last frame, rather than live.</summary>
+    public bool InKeptPicture;
 
     int _changesSync, _changes;
 
@@ -238,6 +248,8 @@ sealed class StaticChunk
         Touch(ref _changedIndicesFrom, ref _changedIndicesTo, indexRun);
         member.Vertices = vertexRun;
         member.Indices = indexRun;
+        member.Min = piece.Min;
+        member.Max = piece.Max;
         MemberCount++;
     }
 

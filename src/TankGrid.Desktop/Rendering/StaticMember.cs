@@ -22,6 +22,9 @@ sealed class StaticMember
     public ChunkRange Vertices;
     public ChunkRange Indices;
 
+    /// <summary>Its geometry's bounds in world space where it was last merged.</summary>
+    public System.Numerics.Vector3 Min, Max;
+
     /// <summary>The registry scan that last found this renderer live and static.</summary>
     public int SeenScan;
 

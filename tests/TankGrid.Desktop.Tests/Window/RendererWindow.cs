@@ -15,6 +15,7 @@ public sealed class RendererWindow : IDisposable
     readonly Thread _thread;
     readonly string? _failure;
     SceneRenderer? _renderer;
+    SceneRenderer? _whole;
 
     public RendererWindow()
     {
@@ -44,6 +45,7 @@ public sealed class RendererWindow : IDisposable
             if (failure != null) return;
             foreach (var work in _work.GetConsumingEnumerable()) work();
             _renderer!.Dispose();
+            _whole?.Dispose();
             Raylib.CloseWindow();
         })
         { IsBackground = true, Name = "renderer test window" };
@@ -61,6 +63,56 @@ public sealed class RendererWindow : IDisposable
         Raylib.EndDrawing();
         return 0;
     });
+
+    /// <summary>
+    /// Draws one frame of the world into the window with the renderer that keeps its still scene
+    /// between frames, reads the window back, and draws and reads the same frame again with a
+    /// renderer of its own that draws every frame whole. Rows bottom first, four bytes a pixel.
+    /// </summary>
+    public (byte[] Kept, byte[] Whole, int Width, int Height) DrawKeptAndWhole(World world) => Run(r =>
+    {
+        r.StaticBatching = true;
+        r.KeepStillScene = true;
+        _whole ??= new SceneRenderer { KeepStillScene = false };
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        return (DrawScreen(r, world, width, height), DrawScreen(_whole, world, width, height), width, height);
+    });
+
+    /// <summary>Asks for a new window size and runs empty frames until the window has it.</summary>
+    public void Resize(int width, int height) => Run(_ =>
+    {
+        Raylib.SetWindowSize(width, height);
+        // A few frames more once it has: Raylib sets its viewport from the events of a later frame.
+        for (int i = 0, after = 0; i < 400 && after < 3; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height) after++;
+            else Thread.Sleep(5);
+        }
+        return 0;
+    });
+
+    static unsafe byte[] DrawScreen(SceneRenderer renderer, World world, int width, int height)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(world, width, height);
+        // Read before the swap: the back buffer holds the frame until then. Raylib hands it over top row first.
+        var image = Raylib.LoadImageFromScreen();
+        var pixels = new byte[width * height * 4];
+        try
+        {
+            var top = new ReadOnlySpan<byte>(image.Data, pixels.Length);
+            for (int row = 0; row < height; row++)
+                top.Slice((height - 1 - row) * width * 4, width * 4).CopyTo(pixels.AsSpan(row * width * 4));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Raylib.EndDrawing();
+        return pixels;
+    }
 
     public T Run<T>(Func<SceneRenderer, T> work)
     {

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace TankGrid.Desktop.Rendering;
+
+/// <summary>
+/// The still part of a screen camera's view (floor, blocks, their shadows, the back plane) drawn
+/// once into an off-screen framebuffer of the window's own formats, colour and depth, and copied
+/// into the window at the start of each frame; only what moves is drawn over it. Mesa's software
+/// renderer copies between buffers of one format with a plain memory copy, far cheaper than
+/// shading the field's pixels again. The picture holds while the camera's view and the window's
+/// size stay as they were; where the still scene changes, only those pixels are drawn again.
+/// </summary>
+/// <remarks>PERF: <see cref="Follow"/> and <see cref="Present"/> run every frame and allocate nothing.</remarks>
+sealed class KeptPicture : IDisposable
+{
+    // Regions waiting to be drawn again in one frame; past these they merge into one.
+    const int MaxRegions = 4;
+
+    FramebufferGl? _gl;
+    bool _looked, _broken;
+    uint _framebuffer, _colour, _depth;
+    int _width, _height, _copyMask;
+    bool _checked;
+
+    Matrix4x4 _view, _projection;
+    Color _background;
+    int _viewWidth, _viewHeight, _cullingMask;
+    bool _valid;
+    readonly PixelRect[] _regions = new PixelRect[MaxRegions];
+    int _regionCount;
+
+    /// <summary>Off draws every frame whole (for comparison).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Whole pictures drawn since start.</summary>
+    public int WholeRedraws { get; private set; }
+
+    /// <summary>Frames that drew part of the picture again since start.</summary>
+    public int PartRedraws { get; private set; }
+
+    /// <summary>Pixels drawn again in those parts since start.</summary>
+    public long PartPixels { get; private set; }
+
+    /// <summary>True when the picture is drawn whole or in part before this frame's copy.</summary>
+    public bool NeedsRedraw => !_valid || _regionCount > 0;
+
+    /// <summary>
+    /// Takes this frame's view; true when it is the one of the last frame, so the frame may start
+    /// from the picture (a camera still gliding draws whole until it stops). A new view, size or
+    /// background spoils the picture.
+    /// </summary>
+    public bool Follow(in Matrix4x4 view, in Matrix4x4 projection, int width, int height, Color background, int cullingMask)
+    {
+        bool same = view == _view && projection == _projection && width == _viewWidth && height == _viewHeight
+            && SameColour(background, _background) && cullingMask == _cullingMask;
+        if (!same) Spoil();
+        _view = view;
+        _projection = projection;
+        _viewWidth = width;
+        _viewHeight = height;
+        _background = background;
+        _cullingMask = cullingMask;
+        return same && Enabled && width > 0 && height > 0 && EnsureBuffers(width, height);
+    }
+
+    // Raylib's colour has no equality of its own: Equals would box it.
+    static bool SameColour(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    /// <summary>Everything must be drawn again before the picture is used.</summary>
+    public void Spoil()
+    {
+        _valid = false;
+        _regionCount = 0;
+    }
+
+    /// <summary>These pixels must be drawn again before the picture is used.</summary>
+    public void Spoil(in PixelRect region)
+    {
+        if (!_valid || region.IsEmpty) return;
+        for (int i = 0; i < _regionCount; i++)
+        {
+            if (!_regions[i].Intersects(region)) continue;
+            _regions[i] = _regions[i].Union(region);
+            return;
+        }
+        if (_regionCount == MaxRegions)
+        {
+            for (int i = 1; i < _regionCount; i++) _regions[0] = _regions[0].Union(_regions[i]);
+            _regionCount = 1;
+        }
+        _regions[_regionCount++] = region;
+    }
+
+    /// <summary>True when the whole picture is to be drawn again, not parts of it.</summary>
+    public bool RedrawsWhole => !_valid;
+
+    /// <summary>What to draw again this frame: the whole window, or the spoilt regions.</summary>
+    public int RegionCount => _valid ? _regionCount : 1;
+
+    public PixelRect Region(int index) => _valid ? _regions[index] : PixelRect.Whole(_width, _height);
+
+    /// <summary>Starts drawing into the picture, in <paramref name="region"/> only (cleared there to the background); the caller draws it upside down.</summary>
+    public void BeginRedraw(in PixelRect region)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _gl!.BindFramebuffer(FramebufferGl.Framebuffer, _framebuffer);
+        bool whole = region.Width == _width && region.Height == _height;
+        if (!whole)
+        {
+            Rlgl.EnableScissorTest();
+            // The picture is drawn upside down (see Present).
+            Rlgl.Scissor(region.X0, _height - region.Y1, region.Width, region.Height);
+            PartPixels += (long)region.Width * region.Height;
+        }
+        Rlgl.ClearColor(_background.R, _background.G, _background.B, _background.A);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    public void EndRedraw()
+    {
+        Rlgl.DisableScissorTest();
+        _gl!.BindFramebuffer(FramebufferGl.Framebuffer, 0);
+    }
+
+    /// <summary>Counts the redraw done and marks the picture whole and current.</summary>
+    public void Redrawn()
+    {
+        if (_valid) PartRedraws++;
+        else WholeRedraws++;
+        _valid = true;
+        _regionCount = 0;
+    }
+
+    /// <summary>
+    /// Copies the picture, colour and depth, into the window, turning it the right way up: the
+    /// picture is drawn upside down because Mesa keeps a window's rows top first, and a copy that
+    /// turns a picture over is then a plain copy of memory (same formats given) where one that
+    /// keeps it as it is must be shaded pixel by pixel. Measured under llvmpipe at 1280 x 720:
+    /// depth and stencil copied so cost about 0.1 ms of CPU, against about 10 ms shaded. False (and never again true) when the
+    /// copy failed, the first time: the frame must then be drawn whole.
+    /// </summary>
+    public bool Present()
+    {
+        var gl = _gl!;
+        gl.BindFramebuffer(FramebufferGl.ReadFramebuffer, _framebuffer);
+        gl.BindFramebuffer(FramebufferGl.DrawFramebuffer, 0);
+        gl.BlitUpsideDown(_width, _height, _copyMask);
+        gl.BindFramebuffer(FramebufferGl.Framebuffer, 0);
+        if (_checked) return true;
+        _checked = true;
+        if (gl.Error() == 0) return true;
+        Break();
+        return false;
+    }
+
+    // The framebuffer for this size, made with the window's formats so the copy needs no conversion.
+    bool EnsureBuffers(int width, int height)
+    {
+        if (_broken) return false;
+        if (_framebuffer != 0 && width == _width && height == _height) return true;
+        if (!_looked)
+        {
+            _looked = true;
+            _gl = FramebufferGl.TryLoad();
+        }
+        if (_gl == null)
+        {
+            _broken = true;
+            return false;
+        }
+        Release();
+        var gl = _gl;
+        Rlgl.DrawRenderBatchActive();
+        gl.Error();
+        gl.BindFramebuffer(FramebufferGl.Framebuffer, 0);
+        var (alpha, depth, stencil) = gl.WindowFormat();
+        _framebuffer = gl.GenFramebuffer();
+        gl.BindFramebuffer(FramebufferGl.Framebuffer, _framebuffer);
+        _colour = gl.AttachRenderbuffer(FramebufferGl.ColorAttachment0, alpha > 0 ? FramebufferGl.Rgba8 : FramebufferGl.Rgb8, width, height);
+        _copyMask = FramebufferGl.ColorBufferBit | FramebufferGl.DepthBufferBit;
+        if (stencil > 0)
+        {
+            // Depth and stencil share one buffer: copying both lets it go across whole.
+            _depth = gl.AttachRenderbuffer(FramebufferGl.DepthStencilAttachment, FramebufferGl.Depth24Stencil8, width, height);
+            _copyMask |= FramebufferGl.StencilBufferBit;
+        }
+        else
+        {
+            int format = depth >= 32 ? FramebufferGl.DepthComponent32 : depth >= 24 ? FramebufferGl.DepthComponent24 : FramebufferGl.DepthComponent16;
+            _depth = gl.AttachRenderbuffer(FramebufferGl.DepthAttachment, format, width, height);
+        }
+        bool complete = gl.IsComplete();
+        gl.BindFramebuffer(FramebufferGl.Framebuffer, 0);
+        _width = width;
+        _height = height;
+        _valid = false;
+        _checked = false;
+        if (complete && gl.Error() == 0) return true;
+        Break();
+        return false;
+    }
+
+    void Break()
+    {
+        _broken = true;
+        Release();
+        _valid = false;
+    }
+
+    void Release()
+    {
+        if (_gl == null || _framebuffer == 0) return;
+        _gl.DeleteFramebuffer(_framebuffer);
+        _gl.DeleteRenderbuffer(_colour);
+        _gl.DeleteRenderbuffer(_depth);
+        _framebuffer = _colour = _depth = 0;
+    }
+
+    public void Dispose() => Release();
+}
