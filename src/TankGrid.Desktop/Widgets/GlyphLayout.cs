@@ -15,12 +15,14 @@ static unsafe class GlyphLayout
         var glyphs = layout.Glyphs;
         glyphs.Clear();
         layout.LineEnds.Clear();
+        layout.LineBounds.Clear();
         float scale = size / font.BaseSize;
         float padding = font.GlyphPadding;
         float textureWidth = font.Texture.Width, textureHeight = font.Texture.Height;
         foreach (var line in layout.Lines)
         {
             float x = 0f;
+            int lineStart = glyphs.Count;
             for (int i = 0; i < line.Length && line[i] != 0;)
             {
                 Rune.DecodeFromUtf8(line.AsSpan(i), out var rune, out int used);
@@ -50,11 +52,27 @@ static unsafe class GlyphLayout
                 x += glyph.AdvanceX == 0 ? rec.Width * scale + spacing : glyph.AdvanceX * scale + spacing;
             }
             layout.LineEnds.Add(glyphs.Count);
+            layout.LineBounds.Add(BoundsOf(glyphs, lineStart));
         }
         layout.GlyphSize = size;
         layout.GlyphSpacing = spacing;
         layout.GlyphGeneration = layout.FontGeneration;
         layout.GlyphVersion = layout.LabelVersion;
+    }
+
+    static (float, float, float, float) BoundsOf(List<GlyphQuad> glyphs, int from)
+    {
+        if (from == glyphs.Count) return default;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (int i = from; i < glyphs.Count; i++)
+        {
+            var q = glyphs[i];
+            left = MathF.Min(left, q.Left);
+            top = MathF.Min(top, q.Top);
+            right = MathF.Max(right, q.Right);
+            bottom = MathF.Max(bottom, q.Bottom);
+        }
+        return (left, top, right, bottom);
     }
 
     // As Raylib finds a character: the first glyph with its code, else '?', else the first glyph.

@@ -49,6 +49,9 @@ sealed class LabelLayout
     /// <summary>For each line, the end of its quads in <see cref="Glyphs"/>.</summary>
     public readonly List<int> LineEnds = new();
 
+    /// <summary>For each line, the box round its quads (left, top, right, bottom), for telling which widgets overlap.</summary>
+    public readonly List<(float Left, float Top, float Right, float Bottom)> LineBounds = new();
+
     /// <summary>What the quads were laid out for: the label's version, the font's load, size and spacing in pixels.</summary>
     public int GlyphVersion = -1;
     public int GlyphGeneration = -1;

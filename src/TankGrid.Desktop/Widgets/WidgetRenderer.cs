@@ -12,10 +12,12 @@ namespace TankGrid.Desktop.Widgets;
 /// depth and widgets by depth within each. Sprites are textured quads (engine textures uploaded
 /// once, again when their version moves), with horizontal, vertical and radial fills; labels use a
 /// system font with the glyphs in use, measured once per change of text; progress bars draw their
-/// own rectangles where they have no sprites. Pictures come from one atlas and text from the
-/// fonts bound beside it, so a screen goes out in one draw (see <see cref="WidgetShader"/>). It
-/// also tells the widget layer the screen's size before each frame, so hit tests see this frame's
-/// layout.
+/// own rectangles where they have no sprites. Pictures come from one atlas. Each widget goes in
+/// the lowest layer above every earlier widget it overlaps that reads another texture, and the
+/// frame goes out layer by layer, a draw per texture in each: the widgets' order holds wherever
+/// they overlap, and a screen of panels with text on them costs two or three draws, not two per
+/// label. It also tells the widget layer the screen's size before each frame, so hit tests see
+/// this frame's layout.
 /// </summary>
 /// <remarks>PERF: an unchanged frame allocates nothing; text is drawn from kept character quads.</remarks>
 public sealed class WidgetRenderer : IDesktopPart, IDisposable
@@ -32,7 +34,9 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
 
     readonly GpuTextureCache _textures = new();
     readonly WidgetAtlas _atlas = new();
-    readonly WidgetShader _shader = new();
+    WidgetDraw[] _draws = new WidgetDraw[256];
+    int[] _drawOrder = new int[256];
+    int _drawCount;
     readonly FontSlot _latin = new("Latin", SystemFonts.FindLatin);
 
     /// <summary>Needs the window's graphics context: the atlas and the shader are made at once.</summary>
@@ -65,8 +69,33 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         Rlgl.DrawRenderBatchActive();
         // Mirrored widgets turn their quads over; draw both faces.
         Rlgl.DisableBackfaceCulling();
-        _shader.Begin();
-        var roots = registry.roots;
+        Plan(registry.roots);
+        for (int i = 0; i < _drawCount; i++)
+        {
+            ref var draw = ref _draws[_drawOrder[i]];
+            switch (draw.Widget)
+            {
+                case Sprite sprite: DrawSprite(sprite, in draw); break;
+                case Label label: LabelPass(label, ref draw, emit: true); break;
+                case ProgressBar bar: DrawBar(bar); break;
+            }
+            draw.Widget = null!;
+        }
+        DrawFocus(registry.focus);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        if (_frame % SweepEveryFrames == 0) Sweep();
+    }
+
+    public void Shutdown() => Dispose();
+
+    const long AtlasSource = 1, FirstFontSource = 2, SecondFontSource = 3, OwnTextureSource = 16;
+
+    // Every drawn widget's texture, box and layer, and the order they go out in (see WidgetLayers).
+    void Plan(IReadOnlyList<UIRoot> roots)
+    {
+        _drawCount = 0;
         for (int r = 0; r < roots.Count; r++)
         {
             var root = roots[r];
@@ -76,24 +105,55 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
             {
                 var w = widgets[i];
                 if (!w.IsDrawn) continue;
-                switch (w)
-                {
-                    case Sprite sprite: DrawSprite(sprite); break;
-                    case Label label: DrawLabel(label); break;
-                    case ProgressBar bar: DrawBar(bar); break;
-                    default: continue;
-                }
+                if (w is not (Sprite or Label or ProgressBar)) continue;
                 DrawnCount++;
+                if (_drawCount == _draws.Length)
+                {
+                    Array.Resize(ref _draws, _draws.Length * 2);
+                    Array.Resize(ref _drawOrder, _drawOrder.Length * 2);
+                }
+                ref var draw = ref _draws[_drawCount];
+                draw = new WidgetDraw { Widget = w };
+                bool drawn = w switch
+                {
+                    Sprite sprite => PlanSprite(sprite, ref draw),
+                    Label label => LabelPass(label, ref draw, emit: false),
+                    _ => PlanBar((ProgressBar)w, ref draw),
+                };
+                if (!drawn)
+                {
+                    draw.Widget = null!;
+                    continue;
+                }
+                draw.Layer = WidgetLayers.LayerOf(_draws.AsSpan(0, _drawCount), in draw);
+                _drawCount++;
             }
         }
-        DrawFocus(registry.focus);
-        _shader.End();
-        Rlgl.EnableBackfaceCulling();
-
-        if (_frame % SweepEveryFrames == 0) Sweep();
+        WidgetLayers.Order(_draws.AsSpan(0, _drawCount), _drawOrder);
     }
 
-    public void Shutdown() => Dispose();
+    void Include(ref WidgetDraw draw, in ScreenQuad quad)
+    {
+        Include(ref draw, ToRaylib(quad.PointAt(0f, 0f)));
+        Include(ref draw, ToRaylib(quad.PointAt(1f, 0f)));
+        Include(ref draw, ToRaylib(quad.PointAt(1f, 1f)));
+        Include(ref draw, ToRaylib(quad.PointAt(0f, 1f)));
+    }
+
+    static void Include(ref WidgetDraw draw, Vector2 p)
+    {
+        if (!draw.HasBox)
+        {
+            draw.HasBox = true;
+            draw.Left = draw.Right = p.X;
+            draw.Top = draw.Bottom = p.Y;
+            return;
+        }
+        draw.Left = MathF.Min(draw.Left, p.X);
+        draw.Right = MathF.Max(draw.Right, p.X);
+        draw.Top = MathF.Min(draw.Top, p.Y);
+        draw.Bottom = MathF.Max(draw.Bottom, p.Y);
+    }
 
     // A ring just outside the focused button, over everything, while the player uses keys.
     void DrawFocus(UIFocus focus)
@@ -117,7 +177,6 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(_atlas.Id);
         Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.TexCoord2f(u, u); Rlgl.Vertex2f(x, y);
         Rlgl.TexCoord2f(u, u); Rlgl.Vertex2f(x, y + height);
@@ -132,36 +191,52 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         _disposed = true;
         _textures.Dispose();
         _atlas.Dispose();
-        _shader.Dispose();
         _latin.Dispose();
         _chinese.Dispose();
         _layouts.Clear();
     }
 
-    void DrawSprite(Sprite sprite)
+    bool PlanSprite(Sprite sprite, ref WidgetDraw draw)
     {
-        var quad = sprite.GetScreenQuad();
-        float fill = sprite.fillAmount;
-        if (fill <= 0f || sprite.color.a <= 0f) return;
+        if (sprite.fillAmount <= 0f || sprite.color.a <= 0f) return false;
         var definition = sprite.GetSprite();
-        uint texture = _atlas.Id;
-        float u0 = WidgetAtlas.WhiteU, v0 = WidgetAtlas.WhiteU, u1 = WidgetAtlas.WhiteU, v1 = WidgetAtlas.WhiteU;
+        draw.Source = AtlasSource;
+        draw.Texture = _atlas.Id;
+        draw.U0 = draw.V0 = draw.U1 = draw.V1 = WidgetAtlas.WhiteU;
         if (definition != null && _atlas.TryGet(definition.Texture, _frame, out int x, out int y))
         {
             // Whole texels over a power of two: the same coordinates a texture of its own is read at.
-            u0 = (float)(x + definition.X) / WidgetAtlas.Size;
-            v0 = (float)(y + definition.Y) / WidgetAtlas.Size;
-            u1 = (float)(x + definition.X + definition.Width) / WidgetAtlas.Size;
-            v1 = (float)(y + definition.Y + definition.Height) / WidgetAtlas.Size;
+            draw.U0 = (float)(x + definition.X) / WidgetAtlas.Size;
+            draw.V0 = (float)(y + definition.Y) / WidgetAtlas.Size;
+            draw.U1 = (float)(x + definition.X + definition.Width) / WidgetAtlas.Size;
+            draw.V1 = (float)(y + definition.Y + definition.Height) / WidgetAtlas.Size;
         }
         else if (definition != null)
         {
-            texture = _textures.Get(definition.Texture, _frame).Id;
-            u0 = definition.UMin;
-            v0 = definition.VMin;
-            u1 = definition.UMax;
-            v1 = definition.VMax;
+            draw.Texture = _textures.Get(definition.Texture, _frame).Id;
+            draw.Source = OwnTextureSource + draw.Texture;
+            draw.U0 = definition.UMin;
+            draw.V0 = definition.VMin;
+            draw.U1 = definition.UMax;
+            draw.V1 = definition.VMax;
         }
+        Include(ref draw, sprite.GetScreenQuad());
+        return true;
+    }
+
+    bool PlanBar(ProgressBar bar, ref WidgetDraw draw)
+    {
+        draw.Source = AtlasSource;
+        Include(ref draw, bar.GetScreenQuad());
+        return true;
+    }
+
+    void DrawSprite(Sprite sprite, in WidgetDraw draw)
+    {
+        var quad = sprite.GetScreenQuad();
+        float fill = sprite.fillAmount;
+        uint texture = draw.Texture;
+        float u0 = draw.U0, v0 = draw.V0, u1 = draw.U1, v1 = draw.V1;
         var tint = ToBytes(sprite.color);
         if (fill >= 1f)
         {
@@ -196,21 +271,21 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         DrawPart(quad, a, b, c, d, white, u, u, u, u, ToBytes(bar.foregroundColor));
     }
 
-    void DrawLabel(Label label)
+    // Lays the label out and either draws it or only takes its box; false when it shows nothing.
+    bool LabelPass(Label label, ref WidgetDraw draw, bool emit)
     {
         string text = label.processedText;
-        if (text.Length == 0 || label.color.a <= 0f) return;
+        if (text.Length == 0 || label.color.a <= 0f) return false;
         var layout = LayoutFor(label, text);
         var slot = layout.Slot!;
         var frame = label.GetScreenFrame();
         float scale = frame.ScaleY;
-        if (scale <= 0f) return;
+        if (scale <= 0f) return false;
         float size = label.fontSize * scale;
         float spacing = slot.SpacingPerPixel * size;
         if (!layout.GlyphsFit(size, spacing)) GlyphLayout.Build(layout, slot.Font, size, spacing);
-        bool second = slot == _chinese;
-        _shader.UseFont(second, slot);
-        var font = second ? WidgetShader.SecondFont : WidgetShader.FirstFont;
+        draw.Source = slot == _chinese ? SecondFontSource : FirstFontSource;
+        uint texture = slot.Font.Texture.Id;
         float rotation = -frame.RotationDegrees;
         var position = ToRaylib(frame.Origin);
         var pivot = label.pivot;
@@ -230,31 +305,54 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
             var origin = new Vector2(-left * scale, top * scale);
             if (effect == LabelEffect.Shadow)
             {
-                DrawGlyphs(layout, start, end, position, origin - new Vector2(reach.X, reach.Y), rotation, effectTint, font);
+                Glyphs(layout, i, start, end, position, origin - new Vector2(reach.X, reach.Y), rotation, effectTint, texture, ref draw, emit);
             }
             else if (effect == LabelEffect.Outline)
             {
                 for (int k = 0; k < OutlineOffsets.Length; k++)
                 {
                     var o = OutlineOffsets[k];
-                    DrawGlyphs(layout, start, end, position, origin - new Vector2(o.X * reach.X, o.Y * reach.Y), rotation, effectTint, font);
+                    Glyphs(layout, i, start, end, position, origin - new Vector2(o.X * reach.X, o.Y * reach.Y), rotation, effectTint, texture, ref draw, emit);
                 }
             }
-            DrawGlyphs(layout, start, end, position, origin, rotation, tint, font);
+            Glyphs(layout, i, start, end, position, origin, rotation, tint, texture, ref draw, emit);
             start = end;
         }
+        return draw.HasBox;
+    }
+
+    void Glyphs(LabelLayout layout, int line, int from, int to, Vector2 position, Vector2 origin, float rotation, Raylib_cs.Color tint, uint texture, ref WidgetDraw draw, bool emit)
+    {
+        if (from == to) return;
+        if (emit)
+        {
+            DrawGlyphs(layout, from, to, position, origin, rotation, tint, texture);
+            return;
+        }
+        // The line's box turned as its quads are.
+        var (l, t, r, b) = layout.LineBounds[line];
+        float rad = rotation * (MathF.PI / 180f);
+        float cos = rotation == 0f ? 1f : MathF.Cos(rad), sin = rotation == 0f ? 0f : MathF.Sin(rad);
+        Include(ref draw, Turn(l, t, position, origin, cos, sin));
+        Include(ref draw, Turn(r, t, position, origin, cos, sin));
+        Include(ref draw, Turn(r, b, position, origin, cos, sin));
+        Include(ref draw, Turn(l, b, position, origin, cos, sin));
+    }
+
+    static Vector2 Turn(float x, float y, Vector2 position, Vector2 origin, float cos, float sin)
+    {
+        float lx = x - origin.X, ly = y - origin.Y;
+        return new Vector2(position.X + lx * cos - ly * sin, position.Y + lx * sin + ly * cos);
     }
 
     // A line's quads turned by rotation degrees round position, with origin (line-local) on it:
     // the sums Raylib's matrices make, so unturned text lands on the same pixels.
-    void DrawGlyphs(LabelLayout layout, int from, int to, Vector2 position, Vector2 origin, float rotation, Raylib_cs.Color tint, Vector3 font)
+    static void DrawGlyphs(LabelLayout layout, int from, int to, Vector2 position, Vector2 origin, float rotation, Raylib_cs.Color tint, uint texture)
     {
-        if (from == to) return;
         var glyphs = layout.Glyphs;
         Rlgl.CheckRenderBatchLimit(4 * Math.Min(to - from, 1024));
-        Rlgl.SetTexture(_atlas.Id);
+        Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Normal3f(font.X, font.Y, font.Z);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         if (rotation == 0f)
         {
@@ -334,7 +432,6 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         // Raylib's order: top-left, bottom-left, bottom-right, top-right. Texture rows count from
         // the bottom in the engine, which is how they were uploaded, so v maps straight across.
@@ -358,7 +455,6 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         Rlgl.CheckRenderBatchLimit(4 * steps);
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var (pfx, pfy) = EdgePoint(0f, counterClockwise);
         for (int s = 1; s <= steps; s++)
