@@ -64,6 +64,12 @@ public sealed class Autopilot : Component
     // Ticks between two uses of an item, as a player's thumb needs.
     const int ItemPauseTicks = 10;
 
+    /// <summary>
+    /// Seconds of super state left below which the autopilot plays carefully again: time to get
+    /// out of the enemies' midst before the shield goes.
+    /// </summary>
+    public const float BoldSeconds = 4f;
+
     /// <summary>How often the autopilot looks and moves its hands: a player's reaction, a tenth of a second.</summary>
     public const float TickSeconds = 0.1f;
 
@@ -96,6 +102,8 @@ public sealed class Autopilot : Component
     // The road's last step, kept between plans.
     int _plannedMove = AutopilotHands.Released;
     bool _dodgedLastTick;
+    // The super state's shield has time left: the tank plays for kills, not for cover.
+    bool _bold;
     const int PlanTicks = 1;
 
     // How long the stick has been held the same way, and where the tank stood when that was last looked at.
@@ -177,8 +185,10 @@ public sealed class Autopilot : Component
 
         UseItems(field);
         int move = AutopilotHands.Released;
+        // Shielded by the super state no enemy shell does harm: no dodging, the straight road in.
+        _bold = !IsNovice && tank.isSuperState && tank.superStateTimeCount > BoldSeconds;
         // A novice sees a shell coming only once it has hit.
-        bool danger = !IsNovice && TryMeetDanger(field, out move);
+        bool danger = !IsNovice && !_bold && TryMeetDanger(field, out move);
         // Roads are planned ten times a second; a dodge is looked for at every tick.
         if (!danger) move = _tick % PlanTicks == 0 || _dodgedLastTick ? ChooseMove(field) : _plannedMove;
         if (!danger) _plannedMove = move;
@@ -540,8 +550,9 @@ public sealed class Autopilot : Component
 
     int ChooseMove(AutopilotField field)
     {
-        field.SearchFrom(_nodeX, _nodeY, avoidLanes: !IsNovice);
-        _searchAvoidsLanes = !IsNovice;
+        bool avoidLanes = !IsNovice && !_bold;
+        field.SearchFrom(_nodeX, _nodeY, avoidLanes);
+        _searchAvoidsLanes = avoidLanes;
         // A base in trouble first, then an enemy in line, an item, the hunt, and home.
         if (TryGuard(field, out int move)) return move;
         if (TryFaceEnemyInLine(field, out move)) return move;
@@ -664,7 +675,7 @@ public sealed class Autopilot : Component
                 if (k < 2 || !field.Fits(x, y)) continue;
                 int dist = field.DistanceTo(x, y);
                 if (dist == AutopilotField.Unreachable) continue;
-                if (d == gun) dist += 10;
+                if (d == gun && !_bold) dist += 10;
                 if (dist >= bestDistance) continue;
                 bestDistance = dist;
                 bx = x;

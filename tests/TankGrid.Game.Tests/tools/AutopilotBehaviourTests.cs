@@ -88,9 +88,10 @@ public sealed class AutopilotBehaviourTests : IDisposable
     }
 
     [Theory]
-    [InlineData(AutopilotSkill.Skilled)]
-    [InlineData(AutopilotSkill.Novice)]
-    public void A_shell_coming_at_it_is_dodged_by_a_skilled_pilot_and_not_by_a_novice(AutopilotSkill skill)
+    [InlineData(AutopilotSkill.Skilled, false)]
+    [InlineData(AutopilotSkill.Novice, false)]
+    [InlineData(AutopilotSkill.Skilled, true)]
+    public void A_shell_coming_at_it_is_dodged_by_a_skilled_pilot_and_not_by_a_novice(AutopilotSkill skill, bool superState)
     {
         using var battle = Start(Yard, CampaignKit.Fresh, skill);
         var enemy = HoldEnemies(battle, fire: false)[0];
@@ -102,9 +103,19 @@ public sealed class AutopilotBehaviourTests : IDisposable
         enemy.ShieldOn(10);
         enemy.Direction(180);
         Teleport(battle, player, new Vector3(gun.X, 9.5f, 0f));
+        if (superState) player.tank!.SuperStateEnter(20f);
         enemy.FireA();
 
         RunFor(battle, 2.5);
+
+        if (superState)
+        {
+            // The super state's shield takes the shell: the tank stays in line, facing the enemy.
+            Assert.Equal(0, battle.Game.state.hitCount);
+            Assert.True(MathF.Abs(Local(battle, player.tank!.Transform.Position).X - gun.X) < 0.5f, "the shielded tank left the enemy's line");
+            Assert.Equal(0, Autopilot.DirectionIndex(player.tank!.tankDirection));
+            return;
+        }
 
         if (skill == AutopilotSkill.Novice)
         {
