@@ -60,6 +60,7 @@ static class ViewBenchmark
             int collections = 0, battles = 0;
             var redrawsBefore = host.Renderer.KeptRedraws;
             long bytes = 0;
+            int firstUploads = 0;
             var processor = TimeSpan.Zero;
             // A battle that ends (won, or the base lost) is played again: the results screens are no battle frames.
             while (costs.Count < MeasuredFrames)
@@ -69,6 +70,7 @@ static class ViewBenchmark
                 int collectionsBefore = GC.CollectionCount(0);
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 var processorBefore = Process.GetCurrentProcess().TotalProcessorTime;
+                int firstUploadsBefore = host.Renderer.FirstUploadCount;
                 bool open = true;
                 while (costs.Count < MeasuredFrames && game is { isPlaygame: true } && open)
                 {
@@ -79,18 +81,19 @@ static class ViewBenchmark
                 bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                 processor += Process.GetCurrentProcess().TotalProcessorTime - processorBefore;
                 collections += GC.CollectionCount(0) - collectionsBefore;
+                firstUploads += host.Renderer.FirstUploadCount - firstUploadsBefore;
                 if (!open || game == null) break;
             }
             var (update, drawing, presenting) = host.MedianFrameParts();
             var redraws = host.Renderer.KeptRedraws;
             output.WriteLine(string.Format(c,
-                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms (medians: update {3:0.00}, drawing {4:0.00} of which widgets {13:0.00}, presenting {5:0.00} ms; drawing's 99th percentile {15:0.00} ms), {16:0.0} ms of CPU per frame over all threads, {6:0.#} managed bytes per frame ({7} over {8} frames of {9} battle(s), {10} gen-0 collections), {11} draw calls, {14} meshes and effect materials warmed up; still scene kept (warm-up included): {17} whole redraws, {18} in part ({19:0.#} % of the window on average); {12}",
+                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms (medians: update {3:0.00}, drawing {4:0.00} of which widgets {13:0.00}, presenting {5:0.00} ms; drawing's 99th percentile {15:0.00} ms), {16:0.0} ms of CPU per frame over all threads, {6:0.#} managed bytes per frame ({7} over {8} frames of {9} battle(s), {10} gen-0 collections), {11} draw calls, {14} meshes and effect materials warmed up, {20} meshes and textures first uploaded while measured; still scene kept (warm-up included): {17} whole redraws, {18} in part ({19:0.#} % of the window on average); {12}",
                 mode, costs.Percentile(0.5), costs.Percentile(0.99), update, drawing, presenting,
                 costs.Count == 0 ? 0 : (double)bytes / costs.Count, bytes, costs.Count, battles,
                 collections, host.Renderer.DrawCalls, MachineLoad.Describe(), host.MedianPartDrawing(), host.Renderer.WarmedUpCount, host.DrawingPercentile(0.99),
                 costs.Count == 0 ? 0 : processor.TotalMilliseconds / costs.Count,
                 redraws.Whole - redrawsBefore.Whole, redraws.Parts - redrawsBefore.Parts,
-                redraws.Parts == redrawsBefore.Parts ? 0 : 100.0 * (redraws.PartPixels - redrawsBefore.PartPixels) / (redraws.Parts - redrawsBefore.Parts) / (Raylib_cs.Raylib.GetScreenWidth() * Raylib_cs.Raylib.GetScreenHeight())));
+                redraws.Parts == redrawsBefore.Parts ? 0 : 100.0 * (redraws.PartPixels - redrawsBefore.PartPixels) / (redraws.Parts - redrawsBefore.Parts) / (Raylib_cs.Raylib.GetScreenWidth() * Raylib_cs.Raylib.GetScreenHeight()), firstUploads));
         }
         return 0;
     }

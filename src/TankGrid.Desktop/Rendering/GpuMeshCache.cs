@@ -19,6 +19,9 @@ sealed class GpuMeshCache : IDisposable
 
     public int Count => _meshes.Count + _chunks.Count;
 
+    /// <summary>Engine meshes uploaded for the first time since start: mid-battle, a slow frame each.</summary>
+    public int FirstUploadCount { get; private set; }
+
     /// <summary>Uploads since start, for tests and benchmarks.</summary>
     public int UploadCount { get; private set; }
 
@@ -36,6 +39,7 @@ sealed class GpuMeshCache : IDisposable
         {
             gpu = new GpuMesh();
             _meshes.Add(mesh, gpu);
+            FirstUploadCount++;
         }
         if (gpu.Version != mesh.Version || gpu.Baked != bakeLight)
             Upload(new MeshSpans(mesh.Vertices, mesh.Normals, mesh.UV, mesh.Colors, mesh.Triangles), mesh.Version, gpu, bakeLight);

@@ -15,6 +15,9 @@ sealed class GpuTextureCache : IDisposable
 
     public int Count => _textures.Count;
 
+    /// <summary>Textures uploaded for the first time since start.</summary>
+    public int FirstUploadCount { get; private set; }
+
     /// <summary>The uploaded texture. PERF: no allocation once uploaded.</summary>
     public unsafe Texture2D Get(EngineTexture texture, int frame)
     {
@@ -29,6 +32,7 @@ sealed class GpuTextureCache : IDisposable
             gpu.Version = texture.Version;
             ApplySampling(gpu, texture);
             _textures.Add(texture, gpu);
+            FirstUploadCount++;
         }
         else
         {

@@ -15,6 +15,9 @@ public sealed partial class SceneRenderer
     readonly List<MeshRenderer> _warmRenderers = new();
     readonly List<ParticleEffect> _warmEffects = new();
 
+    /// <summary>Meshes and textures of the scene that went up to the GPU for the first time since start.</summary>
+    public int FirstUploadCount => _meshes.FirstUploadCount + _textures.FirstUploadCount;
+
     /// <summary>Renderers and effects drawn by warm-ups since start.</summary>
     public int WarmedUpCount { get; private set; }
 
