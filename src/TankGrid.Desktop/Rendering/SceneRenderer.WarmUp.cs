@@ -58,6 +58,8 @@ public sealed partial class SceneRenderer
             }
             DrawCollected(_opaque, _transparent, camera);
             WarmUpParticles(camera, seenMaterials);
+            var textures = rendering.WarmUpTextures;
+            for (int i = 0; i < textures.Count; i++) _textures.Get(textures[i], _frame);
             WarmedUpCount += seenMeshes.Count + seenMaterials.Count;
         }
         finally

@@ -9,6 +9,7 @@ public sealed class RenderRegistry
     readonly List<Camera> _cameras = new();
     readonly List<ParticleEffect> _particleEffects = new();
     readonly List<SceneObject> _warmUps = new();
+    readonly List<Texture2D> _warmTextures = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -46,10 +47,24 @@ public sealed class RenderRegistry
         if (IsDrawn) _warmUps.Add(root);
     }
 
-    /// <summary>For the host: the roots asked to be warmed up since the last call; the list is emptied by <see cref="ClearWarmUps"/>.</summary>
+    /// <summary>Asks the host to upload a picture that materials take on in play (an item's), with the next warm-up.</summary>
+    public void RequestWarmUp(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (IsDrawn) _warmTextures.Add(texture);
+    }
+
+    /// <summary>For the host: the roots asked to be warmed up since the last call; the lists are emptied by <see cref="ClearWarmUps"/>.</summary>
     public IReadOnlyList<SceneObject> WarmUpRequests => _warmUps;
 
-    public void ClearWarmUps() => _warmUps.Clear();
+    /// <summary>For the host: the pictures asked to be uploaded with the warm-up.</summary>
+    public IReadOnlyList<Texture2D> WarmUpTextures => _warmTextures;
+
+    public void ClearWarmUps()
+    {
+        _warmUps.Clear();
+        _warmTextures.Clear();
+    }
 
     /// <summary>For the host: the screenshot asked for since the last call, if any.</summary>
     public bool TryTakeScreenshotRequest(out string path)

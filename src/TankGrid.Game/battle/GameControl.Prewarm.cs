@@ -81,6 +81,8 @@ public sealed partial class GameControl
         // Drawn once behind the info screen, the first explosion of a kind or model of a level
         // uploads nothing mid-fight.
         World.Rendering.RequestWarmUp(pool.SceneObject);
+        // A field item takes its kind's picture when it drops.
+        foreach (var picture in Content.ItemLooks.Shared.Pictures) World.Rendering.RequestWarmUp(picture);
         isPrewarmed = true;
     }
 

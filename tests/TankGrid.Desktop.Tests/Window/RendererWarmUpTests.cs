@@ -46,26 +46,32 @@ public class RendererWarmUpTests
         spark.AddComponent<ParticleEffect>().Material = new Material("spark") { Color = EngineColor.Yellow, Shading = Shading.Additive };
         spark.SetActive(false);
 
+        // And a picture a material takes on in play, uploaded with it.
+        var picture = new TankGrid.Engine.Rendering.Texture2D("item picture", 4, 4);
         world.Rendering.RequestWarmUp(pool);
-        var (warmed, centre) = DrawAndReadCentre(world);
+        world.Rendering.RequestWarmUp(picture);
+        var (warmed, uploaded, centre) = DrawAndReadCentre(world);
         Assert.Equal(2, warmed);
+        Assert.Equal(2, uploaded);
         Assert.Equal((0, 0, 0), centre);
         Assert.Empty(world.Rendering.WarmUpRequests);
+        Assert.Empty(world.Rendering.WarmUpTextures);
 
         // Asked once, drawn once.
-        Assert.Equal((0, (0, 0, 0)), DrawAndReadCentre(world));
+        Assert.Equal((0, 0, (0, 0, 0)), DrawAndReadCentre(world));
     }
 
-    // Draws a frame and reads the window's middle pixel before it is shown; returns the renderer's warm-ups in it.
-    (int Warmed, (int R, int G, int B) Centre) DrawAndReadCentre(World world) => _window.Run(r =>
+    // Draws a frame and reads the window's middle pixel before it is shown; returns the renderer's warm-ups and first uploads in it.
+    (int Warmed, int Uploaded, (int R, int G, int B) Centre) DrawAndReadCentre(World world) => _window.Run(r =>
     {
         int before = r.WarmedUpCount;
+        int uploadsBefore = r.FirstUploadCount;
         Raylib.BeginDrawing();
         r.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var image = Raylib.LoadImageFromScreen();
         var c = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
         Raylib.UnloadImage(image);
         Raylib.EndDrawing();
-        return (r.WarmedUpCount - before, ((int)c.R, (int)c.G, (int)c.B));
+        return (r.WarmedUpCount - before, r.FirstUploadCount - uploadsBefore, ((int)c.R, (int)c.G, (int)c.B));
     });
 }
