@@ -50,6 +50,7 @@ sealed unsafe class FramebufferGl
     delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
     delegate* unmanaged<int, int, int, int*, void> _getAttachmentParameter;
     delegate* unmanaged<int> _getError;
+    delegate* unmanaged<int, void> _clear;
 
     FramebufferGl() { }
 
@@ -76,10 +77,11 @@ sealed unsafe class FramebufferGl
         gl._blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Find("glBlitFramebuffer");
         gl._getAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Find("glGetFramebufferAttachmentParameteriv");
         gl._getError = (delegate* unmanaged<int>)Find("glGetError");
+        gl._clear = (delegate* unmanaged<int, void>)Find("glClear");
         bool complete = gl._genFramebuffers != null && gl._deleteFramebuffers != null && gl._bindFramebuffer != null
             && gl._genRenderbuffers != null && gl._deleteRenderbuffers != null && gl._bindRenderbuffer != null
             && gl._renderbufferStorage != null && gl._framebufferRenderbuffer != null && gl._checkFramebufferStatus != null
-            && gl._blitFramebuffer != null && gl._getAttachmentParameter != null && gl._getError != null;
+            && gl._blitFramebuffer != null && gl._getAttachmentParameter != null && gl._getError != null && gl._clear != null;
         return complete ? gl : null;
     }
 
@@ -150,9 +152,15 @@ sealed unsafe class FramebufferGl
 
     public bool IsComplete() => _checkFramebufferStatus(Framebuffer) == FramebufferComplete;
 
-    /// <summary>Copies the read framebuffer into the draw framebuffer, turned upside down.</summary>
-    public void BlitUpsideDown(int width, int height, int mask) =>
-        _blitFramebuffer(0, height, width, 0, 0, 0, width, height, mask, Nearest);
+    /// <summary>
+    /// Copies the rows <paramref name="y0"/> to <paramref name="y1"/> (and columns x0 to x1) of the
+    /// draw framebuffer from the read framebuffer turned upside down (its rows counted from the top).
+    /// </summary>
+    public void BlitUpsideDown(int x0, int y0, int x1, int y1, int height, int mask) =>
+        _blitFramebuffer(x0, height - y0, x1, height - y1, x0, y0, x1, y1, mask, Nearest);
+
+    /// <summary>Clears the bound framebuffer's colour (to the colour set through Raylib), nothing else.</summary>
+    public void ClearColour() => _clear(ColorBufferBit);
 
     /// <summary>The oldest error flag raised since the last look, 0 when none.</summary>
     public int Error() => _getError();

@@ -133,19 +133,31 @@ sealed class KeptPicture : IDisposable
     }
 
     /// <summary>
-    /// Copies the picture, colour and depth, into the window, turning it the right way up: the
-    /// picture is drawn upside down because Mesa keeps a window's rows top first, and a copy that
-    /// turns a picture over is then a plain copy of memory (same formats given) where one that
-    /// keeps it as it is must be shaded pixel by pixel. Measured under llvmpipe at 1280 x 720:
-    /// depth and stencil copied so cost about 0.1 ms of CPU, against about 10 ms shaded. False (and never again true) when the
-    /// copy failed, the first time: the frame must then be drawn whole.
+    /// Copies the picture into the window, turning it the right way up: the picture is drawn upside
+    /// down because Mesa keeps a window's rows top first, and a copy that turns a picture over is
+    /// then a plain copy of memory for depth and stencil (about 0.1 ms of CPU at 1280 x 720 under
+    /// llvmpipe, against about 10 ms shaded pixel by pixel). Colour is shaded whatever its format
+    /// (about 8 ms of CPU for the whole window), so only <paramref name="content"/>, where the still
+    /// scene has something, is copied; the rest is cleared to the background. False (and never again
+    /// true) when the copy failed, the first time: the frame must then be drawn whole.
     /// </summary>
-    public bool Present()
+    public bool Present(in PixelRect content)
     {
         var gl = _gl!;
         gl.BindFramebuffer(FramebufferGl.ReadFramebuffer, _framebuffer);
         gl.BindFramebuffer(FramebufferGl.DrawFramebuffer, 0);
-        gl.BlitUpsideDown(_width, _height, _copyMask);
+        int depth = _copyMask & ~FramebufferGl.ColorBufferBit;
+        if (content.X0 <= 0 && content.Y0 <= 0 && content.X1 >= _width && content.Y1 >= _height)
+        {
+            gl.BlitUpsideDown(0, 0, _width, _height, _height, _copyMask);
+        }
+        else
+        {
+            Rlgl.ClearColor(_background.R, _background.G, _background.B, _background.A);
+            gl.ClearColour();
+            if (!content.IsEmpty) gl.BlitUpsideDown(content.X0, content.Y0, content.X1, content.Y1, _height, FramebufferGl.ColorBufferBit);
+            gl.BlitUpsideDown(0, 0, _width, _height, _height, depth);
+        }
         gl.BindFramebuffer(FramebufferGl.Framebuffer, 0);
         if (_checked) return true;
         _checked = true;

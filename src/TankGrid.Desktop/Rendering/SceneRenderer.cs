@@ -503,19 +503,22 @@ public sealed partial class SceneRenderer : IDisposable
             _drawer.Begin();
         }
         // Chunks only in the picture are drawn seldom: their GPU copies must not be swept as unused.
-        KeepUploaded(_keptOpaque);
-        KeepUploaded(_keptTransparent);
-        return _kept.Present();
+        var content = KeepUploaded(_keptOpaque, default);
+        content = KeepUploaded(_keptTransparent, content);
+        return _kept.Present(content);
     }
 
-    void KeepUploaded(DrawList items)
+    // Also tells where the picture has something: the window outside it shows the background only.
+    PixelRect KeepUploaded(DrawList items, PixelRect content)
     {
         for (int i = 0; i < items.Count; i++)
         {
             ref var item = ref items[i];
             _meshes.Get(item.Chunk!, _frame, item.BakedLight);
             TextureOf(item.Material);
+            content = content.Union(item.Screen);
         }
+        return content;
     }
 
     void DrawMesh(in DrawItem item)
