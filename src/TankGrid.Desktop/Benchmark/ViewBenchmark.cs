@@ -52,13 +52,17 @@ static class ViewBenchmark
         output.WriteLine(string.Format(c, "view benchmark: Map-00-000-00 at Crazy Level, autopilot at the controls, {0} x {1}, {2} frames per view after {3} of warm-up; {4}",
             Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), MeasuredFrames, WarmupFrames, MachineLoad.Describe()));
         var costs = new FrameCostLog(MeasuredFrames);
+        // The frames that drew the kept still scene again (in part: a block shot away), apart.
+        var redrawCosts = new FrameCostLog(MeasuredFrames);
         for (int mode = 0; mode <= 4; mode++)
         {
             world.Services.Random.Reseed(Seed + mode);
             costs.Clear();
+            redrawCosts.Clear();
             host.ClearFrameCosts();
             int collections = 0, battles = 0;
-            var redrawsBefore = host.Renderer.KeptRedraws;
+            int wholeRedraws = 0, partRedraws = 0;
+            long partPixels = 0;
             long bytes = 0;
             int firstUploads = 0;
             var processor = TimeSpan.Zero;
@@ -74,9 +78,17 @@ static class ViewBenchmark
                 bool open = true;
                 while (costs.Count < MeasuredFrames && game is { isPlaygame: true } && open)
                 {
+                    var redrawsBefore = host.Renderer.KeptRedraws;
                     long start = Stopwatch.GetTimestamp();
                     open = host.RunFrame();
-                    costs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    double cost = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    costs.Add(cost);
+                    var redraws = host.Renderer.KeptRedraws;
+                    if (redraws == redrawsBefore) continue;
+                    redrawCosts.Add(cost);
+                    wholeRedraws += redraws.Whole - redrawsBefore.Whole;
+                    partRedraws += redraws.Parts - redrawsBefore.Parts;
+                    partPixels += redraws.PartPixels - redrawsBefore.PartPixels;
                 }
                 bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                 processor += Process.GetCurrentProcess().TotalProcessorTime - processorBefore;
@@ -85,15 +97,15 @@ static class ViewBenchmark
                 if (!open || game == null) break;
             }
             var (update, drawing, presenting) = host.MedianFrameParts();
-            var redraws = host.Renderer.KeptRedraws;
             output.WriteLine(string.Format(c,
-                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms (medians: update {3:0.00}, drawing {4:0.00} of which widgets {13:0.00}, presenting {5:0.00} ms; drawing's 99th percentile {15:0.00} ms), {16:0.0} ms of CPU per frame over all threads, {6:0.#} managed bytes per frame ({7} over {8} frames of {9} battle(s), {10} gen-0 collections), {11} draw calls, {14} meshes and effect materials warmed up, {20} meshes and textures first uploaded while measured; still scene kept (warm-up included): {17} whole redraws, {18} in part ({19:0.#} % of the window on average); {12}",
+                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms (medians: update {3:0.00}, drawing {4:0.00} of which widgets {13:0.00}, presenting {5:0.00} ms; drawing's 99th percentile {15:0.00} ms), {16:0.0} ms of CPU per frame over all threads, {6:0.#} managed bytes per frame ({7} over {8} frames of {9} battle(s), {10} gen-0 collections), {11} draw calls, {14} meshes and effect materials warmed up, {22} meshes and textures first uploaded while measured; still scene kept: drawn again whole in {17} frames, in part in {18} ({19:0.#} % of the window on average), those frames' median {20:0.00} ms and 99th percentile {21:0.00} ms; {12}",
                 mode, costs.Percentile(0.5), costs.Percentile(0.99), update, drawing, presenting,
                 costs.Count == 0 ? 0 : (double)bytes / costs.Count, bytes, costs.Count, battles,
                 collections, host.Renderer.DrawCalls, MachineLoad.Describe(), host.MedianPartDrawing(), host.Renderer.WarmedUpCount, host.DrawingPercentile(0.99),
                 costs.Count == 0 ? 0 : processor.TotalMilliseconds / costs.Count,
-                redraws.Whole - redrawsBefore.Whole, redraws.Parts - redrawsBefore.Parts,
-                redraws.Parts == redrawsBefore.Parts ? 0 : 100.0 * (redraws.PartPixels - redrawsBefore.PartPixels) / (redraws.Parts - redrawsBefore.Parts) / (Raylib_cs.Raylib.GetScreenWidth() * Raylib_cs.Raylib.GetScreenHeight()), firstUploads));
+                wholeRedraws, partRedraws,
+                partRedraws == 0 ? 0 : 100.0 * partPixels / partRedraws / (Raylib_cs.Raylib.GetScreenWidth() * Raylib_cs.Raylib.GetScreenHeight()),
+                redrawCosts.Percentile(0.5), redrawCosts.Percentile(0.99), firstUploads));
         }
         return 0;
     }

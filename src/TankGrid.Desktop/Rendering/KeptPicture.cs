@@ -138,7 +138,9 @@ sealed class KeptPicture : IDisposable
     /// then a plain copy of memory for depth and stencil (about 0.1 ms of CPU at 1280 x 720 under
     /// llvmpipe, against about 10 ms shaded pixel by pixel). Colour is shaded whatever its format
     /// (about 8 ms of CPU for the whole window), so only <paramref name="content"/>, where the still
-    /// scene has something, is copied; the rest is cleared to the background. False (and never again
+    /// scene has something, is copied; the rest is cleared to the background. Depth goes first: a
+    /// copy of memory waits for everything queued for the window, the shaded colour copy included
+    /// (5 to 7 ms on the main thread when it came second, on the busy machine). False (and never again
     /// true) when the copy failed, the first time: the frame must then be drawn whole.
     /// </summary>
     public bool Present(in PixelRect content)
@@ -146,18 +148,15 @@ sealed class KeptPicture : IDisposable
         var gl = _gl!;
         gl.BindFramebuffer(FramebufferGl.ReadFramebuffer, _framebuffer);
         gl.BindFramebuffer(FramebufferGl.DrawFramebuffer, 0);
-        int depth = _copyMask & ~FramebufferGl.ColorBufferBit;
-        if (content.X0 <= 0 && content.Y0 <= 0 && content.X1 >= _width && content.Y1 >= _height)
-        {
-            gl.BlitUpsideDown(0, 0, _width, _height, _height, _copyMask);
-        }
-        else
+        // Depth first: its copy waits for whatever the window has queued, and the colour copy
+        // queued before it would have to be shaded to the end first.
+        gl.BlitUpsideDown(0, 0, _width, _height, _height, _copyMask & ~FramebufferGl.ColorBufferBit);
+        if (content.X0 > 0 || content.Y0 > 0 || content.X1 < _width || content.Y1 < _height)
         {
             Rlgl.ClearColor(_background.R, _background.G, _background.B, _background.A);
             gl.ClearColour();
-            if (!content.IsEmpty) gl.BlitUpsideDown(content.X0, content.Y0, content.X1, content.Y1, _height, FramebufferGl.ColorBufferBit);
-            gl.BlitUpsideDown(0, 0, _width, _height, _height, depth);
         }
+        if (!content.IsEmpty) gl.BlitUpsideDown(content.X0, content.Y0, content.X1, content.Y1, _height, FramebufferGl.ColorBufferBit);
         gl.BindFramebuffer(FramebufferGl.Framebuffer, 0);
         if (_checked) return true;
         _checked = true;
