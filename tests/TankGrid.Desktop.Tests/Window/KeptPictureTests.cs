@@ -1,6 +1,10 @@
 using System.Numerics;
+using TankGrid.Engine.Hosting;
 using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
+using TankGrid.Engine.Services;
+using TankGrid.Game;
+using TankGrid.Game.Scenes;
 
 namespace TankGrid.Desktop.Tests.Window;
 
@@ -68,6 +72,67 @@ public class KeptPictureTests
         // The frames above came from the picture, drawn again in part where the field changed.
         Assert.True(redraws.Parts - redrawsBefore.Parts >= 3, $"{redraws.Parts - redrawsBefore.Parts} redraws in part");
         Assert.True(redraws.Whole - redrawsBefore.Whole <= 6, $"{redraws.Whole - redrawsBefore.Whole} whole redraws");
+    }
+
+    [Fact]
+    public void A_block_piece_shot_away_mid_battle_is_gone_from_the_next_frame()
+    {
+        string data = Directory.CreateTempSubdirectory("tankgrid-kept-").FullName;
+        try
+        {
+            var world = new World(new EngineServices { Device = new HeadlessDeviceFacts(), Random = new RandomNumbers(3) });
+            world.MakeCurrent();
+            GameServices.Configure(world, data);
+            SceneCatalog.Register(world);
+            GameSceneLaunch.PrepareBattle(world, 0, 0, 0, isAdvanceArea: false, difficulty: 3);
+            OtherState.share.UseViewModeForRun(2);
+            world.Scenes.LoadNow(GameScene.SceneName);
+            var host = new HeadlessHost(world);
+            // Past the camera's opening glide, drawing as the window would, so the picture is kept.
+            for (int i = 0; i < 90; i++)
+            {
+                host.Step();
+                _window.DrawKeptAndWhole(world);
+            }
+            var camera = world.Rendering.Cameras[0];
+            var piece = FrontPiece(world, camera);
+            var place = piece.Transform.Position + new Vector3(0f, 0f, -0.25f);
+            var (before, _, width, _) = _window.DrawKeptAndWhole(world);
+            var redrawsBefore = _window.Run(r => r.KeptRedraws);
+
+            piece.element!.ChainDestroy(piece.index, CubeElement.FullLife);
+            host.Step();
+            var (kept, whole, _, _) = _window.DrawKeptAndWhole(world);
+
+            var (x, y) = Pixel(camera, place);
+            Assert.NotEqual(At(before, width, x, y), At(kept, width, x, y));
+            Assert.Equal(At(whole, width, x, y), At(kept, width, x, y));
+            Assert.Equal(redrawsBefore.Whole, _window.Run(r => r.KeptRedraws).Whole);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    // The block piece nearest the camera's view centre that stands on the field, in no tank's way.
+    static CubeElementBody FrontPiece(World world, Camera camera)
+    {
+        CubeElementBody? best = null;
+        float bestDistance = float.MaxValue;
+        var renderers = world.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var body = renderers[i].SceneObject.GetComponent<CubeElementBody>();
+            if (body?.element == null || !renderers[i].IsDrawn || body.element.isLargeCube) continue;
+            var screen = camera.WorldToScreenPoint(body.Transform.Position);
+            float distance = Vector2.Distance(new Vector2(screen.X, screen.Y), new Vector2(camera.PixelWidth * 0.4f, camera.PixelHeight * 0.5f));
+            if (distance >= bestDistance) continue;
+            best = body;
+            bestDistance = distance;
+        }
+        Assert.NotNull(best);
+        return best!;
     }
 
     static (int X, int Y) Pixel(Camera camera, Vector3 world)
