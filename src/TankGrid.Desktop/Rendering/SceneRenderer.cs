@@ -217,7 +217,9 @@ public sealed partial class SceneRenderer : IDisposable
             if (kept)
             {
                 SortOutStillChunks(camera, RaylibSpace.WorldToClip(worldToView, projection));
-                if (!StartFromPicture(camera, projection))
+                // Nothing still to show (a menu): a clear costs less than copying an empty picture.
+                if (_keptOpaque.Count == 0 && _keptTransparent.Count == 0) Clear(camera);
+                else if (!StartFromPicture(camera, projection))
                 {
                     Clear(camera);
                     DrawCollected(_keptOpaque, _keptTransparent, camera);
