@@ -46,7 +46,8 @@ public sealed partial class SceneRenderer : IDisposable
     readonly DrawList _transparent = new();
     readonly DrawList _keptOpaque = new();
     readonly DrawList _keptTransparent = new();
-    PixelRect[] _chunkRects = new PixelRect[64];
+    // Live opaque chunks' rectangles, with room for as many as the draw lists hold.
+    PixelRect[] _chunkRects = new PixelRect[512];
     int _frame;
     bool _upsideDown;
     BlendMode _blend = BlendMode.Alpha;
