@@ -57,7 +57,7 @@ public sealed class DesktopHost : IDisposable
         _window.PlaceOpenedWindow();
         Renderer = new SceneRenderer();
         // The widget layer over the scene, and the sound; both are parts of every frame.
-        AddPart(new Widgets.WidgetRenderer());
+        AddPart(new Widgets.WidgetRenderer { Damage = Renderer.Damage });
         AddPart(_audio = new Audio.RaylibAudio());
     }
 
@@ -234,14 +234,19 @@ public sealed class DesktopHost : IDisposable
         // A screenshot the game asked for (the capture tools' key) shows what the player sees.
         if (_world.Rendering.TryTakeScreenshotRequest(out string asked) && !Screenshot.TrySave(asked, out string failure))
             _world.LogError(failure);
-        if (!takeScreenshot) return;
-        _screenshotTaken = true;
-        // The fault's log line says it; printed here as well it would show twice.
-        if (!Screenshot.TrySave(_options.ScreenshotPath!, out string error)) _fault.Report("screenshot", new IOException(error), _clock.Elapsed.TotalSeconds);
+        if (takeScreenshot)
+        {
+            _screenshotTaken = true;
+            // The fault's log line says it; printed here as well it would show twice.
+            if (!Screenshot.TrySave(_options.ScreenshotPath!, out string error)) _fault.Report("screenshot", new IOException(error), _clock.Elapsed.TotalSeconds);
+        }
+        Renderer.EndFrame();
     }
 
     void DrawFault(int width)
     {
+        // Rare, and drawn in the screen's units, not the window's pixels.
+        Renderer.Damage.MarkAll();
         Raylib.DrawRectangle(0, 0, width, 28, new Color(120, 0, 0, 220));
         Raylib.DrawText(_fault.Message ?? "", 8, 6, 16, Color.White);
     }

@@ -30,6 +30,11 @@ sealed unsafe class FramebufferGl
     public const int DepthComponent24 = 0x81A6;
     public const int DepthComponent32 = 0x81A7;
 
+    const int Texture2D = 0x0DE1;
+    const int Rgba = 0x1908;
+    const int UnsignedByte = 0x1401;
+    const int RendererString = 0x1F01;
+
     // The default framebuffer's attachments and what to ask of them.
     const int BackLeft = 0x0402;
     const int Depth = 0x1801;
@@ -51,6 +56,9 @@ sealed unsafe class FramebufferGl
     delegate* unmanaged<int, int, int, int*, void> _getAttachmentParameter;
     delegate* unmanaged<int> _getError;
     delegate* unmanaged<int, void> _clear;
+    delegate* unmanaged<int, int, int, uint, int, void> _framebufferTexture2D;
+    delegate* unmanaged<int, int, int, int, int, int, byte*, void> _readPixels;
+    delegate* unmanaged<int, byte*> _getString;
 
     FramebufferGl() { }
 
@@ -78,10 +86,14 @@ sealed unsafe class FramebufferGl
         gl._getAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Find("glGetFramebufferAttachmentParameteriv");
         gl._getError = (delegate* unmanaged<int>)Find("glGetError");
         gl._clear = (delegate* unmanaged<int, void>)Find("glClear");
+        gl._framebufferTexture2D = (delegate* unmanaged<int, int, int, uint, int, void>)Find("glFramebufferTexture2D");
+        gl._readPixels = (delegate* unmanaged<int, int, int, int, int, int, byte*, void>)Find("glReadPixels");
+        gl._getString = (delegate* unmanaged<int, byte*>)Find("glGetString");
         bool complete = gl._genFramebuffers != null && gl._deleteFramebuffers != null && gl._bindFramebuffer != null
             && gl._genRenderbuffers != null && gl._deleteRenderbuffers != null && gl._bindRenderbuffer != null
             && gl._renderbufferStorage != null && gl._framebufferRenderbuffer != null && gl._checkFramebufferStatus != null
-            && gl._blitFramebuffer != null && gl._getAttachmentParameter != null && gl._getError != null && gl._clear != null;
+            && gl._blitFramebuffer != null && gl._getAttachmentParameter != null && gl._getError != null && gl._clear != null
+            && gl._framebufferTexture2D != null && gl._readPixels != null && gl._getString != null;
         return complete ? gl : null;
     }
 
@@ -149,6 +161,24 @@ sealed unsafe class FramebufferGl
     }
 
     public void DeleteRenderbuffer(uint id) => _deleteRenderbuffers(1, &id);
+
+    /// <summary>Attaches a 2D texture (level 0) to the framebuffer bound now.</summary>
+    public void AttachTexture(int attachment, uint texture) => _framebufferTexture2D(Framebuffer, attachment, Texture2D, texture, 0);
+
+    /// <summary>One pixel of the framebuffer bound for reading, as red, green and blue.</summary>
+    public (byte R, byte G, byte B) ReadPixel(int x, int y)
+    {
+        byte* rgba = stackalloc byte[4];
+        _readPixels(x, y, 1, 1, Rgba, UnsignedByte, rgba);
+        return (rgba[0], rgba[1], rgba[2]);
+    }
+
+    /// <summary>The renderer's name (GL_RENDERER), empty when it tells none.</summary>
+    public string RendererName()
+    {
+        byte* name = _getString(RendererString);
+        return name == null ? "" : Marshal.PtrToStringAnsi((nint)name) ?? "";
+    }
 
     public bool IsComplete() => _checkFramebufferStatus(Framebuffer) == FramebufferComplete;
 

@@ -12,7 +12,7 @@ namespace TankGrid.Desktop.Rendering;
 /// size stay as they were; where the still scene changes, only those pixels are drawn again.
 /// </summary>
 /// <remarks>PERF: <see cref="Follow"/> and <see cref="Present"/> run every frame and allocate nothing.</remarks>
-sealed class KeptPicture : IDisposable
+sealed unsafe class KeptPicture : IDisposable
 {
     // Regions waiting to be drawn again in one frame; past these they merge into one.
     const int MaxRegions = 4;
@@ -30,11 +30,27 @@ sealed class KeptPicture : IDisposable
     readonly PixelRect[] _regions = new PixelRect[MaxRegions];
     int _regionCount;
 
+    // Whether the window's back buffer keeps its pixels through a swap: Mesa's software renderer
+    // copies its back buffer out and keeps it, which one marked pixel read back after a swap shows.
+    // Elsewhere it is not asked and every frame copies the whole picture.
+    enum BackBuffer { Unknown, Probing, Kept, Lost }
+    static readonly Color ProbeColour = new(7, 250, 3, 255);
+    BackBuffer _back;
+    bool _software;
+    // The window holds this picture with only the damage marked since drawn over it.
+    bool _windowCurrent;
+
     /// <summary>Off draws every frame whole (for comparison).</summary>
     public bool Enabled { get; set; } = true;
 
     /// <summary>Whole pictures drawn since start.</summary>
     public int WholeRedraws { get; private set; }
+
+    /// <summary>Frames that put back only what the last frame drew over the picture since start.</summary>
+    public int DamageRestores { get; private set; }
+
+    /// <summary>True once the window's back buffer is known to keep its pixels through a swap.</summary>
+    public bool BackBufferKept => _back == BackBuffer.Kept;
 
     /// <summary>Frames that drew part of the picture again since start.</summary>
     public int PartRedraws { get; private set; }
@@ -72,7 +88,20 @@ sealed class KeptPicture : IDisposable
     {
         _valid = false;
         _regionCount = 0;
+        _windowCurrent = false;
     }
+
+    /// <summary>This frame did not start from the picture: the window holds something else now.</summary>
+    public void WindowLost() => _windowCurrent = false;
+
+    /// <summary>
+    /// True when this frame may start from the window's last picture and put back only the damage:
+    /// the back buffer keeps its pixels, the last frame started from this picture and drew over it
+    /// only where it marked. Asked before the picture is drawn again in part.
+    /// </summary>
+    public bool CanRestoreDamage(WindowDamage damage) =>
+        _back == BackBuffer.Kept && _windowCurrent && _valid && !damage.LastWasWhole
+        && damage.Width == _width && damage.Height == _height;
 
     /// <summary>These pixels must be drawn again before the picture is used.</summary>
     public void Spoil(in PixelRect region)
@@ -158,11 +187,89 @@ sealed class KeptPicture : IDisposable
         }
         if (!content.IsEmpty) gl.BlitUpsideDown(content.X0, content.Y0, content.X1, content.Y1, _height, FramebufferGl.ColorBufferBit);
         gl.BindFramebuffer(FramebufferGl.Framebuffer, 0);
+        _windowCurrent = true;
         if (_checked) return true;
         _checked = true;
         if (gl.Error() == 0) return true;
         Break();
         return false;
+    }
+
+    /// <summary>
+    /// Puts the picture back only where the last frame drew over it (see <see cref="CanRestoreDamage"/>):
+    /// depth by a plain copy of memory per rectangle, colour by one draw of textured quads, the
+    /// picture's own pixels unblended (a copy per rectangle would be shaded and flushed one by one).
+    /// </summary>
+    public void Restore(WindowDamage damage)
+    {
+        var gl = _gl!;
+        Rlgl.DrawRenderBatchActive();
+        gl.BindFramebuffer(FramebufferGl.ReadFramebuffer, _framebuffer);
+        gl.BindFramebuffer(FramebufferGl.DrawFramebuffer, 0);
+        int depthMask = _copyMask & ~FramebufferGl.ColorBufferBit;
+        foreach (ref readonly var r in damage.Rects(depth: true)) gl.BlitUpsideDown(r.X0, r.Y0, r.X1, r.Y1, _height, depthMask);
+        gl.BindFramebuffer(FramebufferGl.Framebuffer, 0);
+        var colour = damage.Rects(depth: false);
+        DamageRestores++;
+        if (colour.Length == 0) return;
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, _width, 0, _height, -1, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_colour);
+        float w = _width, h = _height;
+        foreach (ref readonly var r in colour)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            // The picture is upside down: its rows run from the window's top.
+            Rlgl.TexCoord2f(r.X0 / w, 1f - r.Y0 / h); Rlgl.Vertex2f(r.X0, r.Y0);
+            Rlgl.TexCoord2f(r.X1 / w, 1f - r.Y0 / h); Rlgl.Vertex2f(r.X1, r.Y0);
+            Rlgl.TexCoord2f(r.X1 / w, 1f - r.Y1 / h); Rlgl.Vertex2f(r.X1, r.Y1);
+            Rlgl.TexCoord2f(r.X0 / w, 1f - r.Y1 / h); Rlgl.Vertex2f(r.X0, r.Y1);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    /// <summary>
+    /// Reads back the pixel the last frame marked, before this frame draws anything: there after
+    /// the swap, the back buffer keeps its pixels.
+    /// </summary>
+    public void FrameStarting()
+    {
+        if (_back != BackBuffer.Probing) return;
+        var gl = _gl!;
+        gl.BindFramebuffer(FramebufferGl.ReadFramebuffer, 0);
+        var (r, g, b) = gl.ReadPixel(0, 0);
+        _back = r == ProbeColour.R && g == ProbeColour.G && b == ProbeColour.B ? BackBuffer.Kept : BackBuffer.Lost;
+    }
+
+    /// <summary>
+    /// Everything of the frame is drawn. A frame started from the picture, on a software renderer
+    /// not yet asked, marks its bottom-left pixel for the next frame to read back.
+    /// </summary>
+    public void FrameEnded(WindowDamage damage)
+    {
+        if (_back != BackBuffer.Unknown || !_software || !_windowCurrent) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        Rlgl.ClearColor(ProbeColour.R, ProbeColour.G, ProbeColour.B, ProbeColour.A);
+        _gl!.ClearColour();
+        Rlgl.DisableScissorTest();
+        damage.Mark(new PixelRect(0, 0, 1, 1), depth: false);
+        _back = BackBuffer.Probing;
     }
 
     // The framebuffer for this size, made with the window's formats so the copy needs no conversion.
@@ -174,6 +281,8 @@ sealed class KeptPicture : IDisposable
         {
             _looked = true;
             _gl = FramebufferGl.TryLoad();
+            string renderer = _gl?.RendererName() ?? "";
+            _software = renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
         }
         if (_gl == null)
         {
@@ -185,10 +294,13 @@ sealed class KeptPicture : IDisposable
         Rlgl.DrawRenderBatchActive();
         gl.Error();
         gl.BindFramebuffer(FramebufferGl.Framebuffer, 0);
-        var (alpha, depth, stencil) = gl.WindowFormat();
+        var (_, depth, stencil) = gl.WindowFormat();
         _framebuffer = gl.GenFramebuffer();
         gl.BindFramebuffer(FramebufferGl.Framebuffer, _framebuffer);
-        _colour = gl.AttachRenderbuffer(FramebufferGl.ColorAttachment0, alpha > 0 ? FramebufferGl.Rgba8 : FramebufferGl.Rgb8, width, height);
+        // A texture, so the frame can put back parts of it with one draw.
+        _colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        gl.BindFramebuffer(FramebufferGl.Framebuffer, _framebuffer);
+        gl.AttachTexture(FramebufferGl.ColorAttachment0, _colour);
         _copyMask = FramebufferGl.ColorBufferBit | FramebufferGl.DepthBufferBit;
         if (stencil > 0)
         {
@@ -206,6 +318,7 @@ sealed class KeptPicture : IDisposable
         _width = width;
         _height = height;
         _valid = false;
+        _windowCurrent = false;
         _checked = false;
         if (complete && gl.Error() == 0) return true;
         Break();
@@ -217,13 +330,14 @@ sealed class KeptPicture : IDisposable
         _broken = true;
         Release();
         _valid = false;
+        _windowCurrent = false;
     }
 
     void Release()
     {
         if (_gl == null || _framebuffer == 0) return;
         _gl.DeleteFramebuffer(_framebuffer);
-        _gl.DeleteRenderbuffer(_colour);
+        Rlgl.UnloadTexture(_colour);
         _gl.DeleteRenderbuffer(_depth);
         _framebuffer = _colour = _depth = 0;
     }

@@ -39,6 +39,8 @@ public sealed partial class SceneRenderer : IDisposable
     bool[] _drawnInRun = new bool[64];
     readonly TargetTextures _targets = new();
     readonly KeptPicture _kept = new();
+    readonly WindowDamage _damage = new();
+    bool _fromPicture;
     readonly EngineMaterial _glow = ParticleBatches.DefaultMaterial();
     EngineCamera[] _cameras = new EngineCamera[8];
     // Drawn live each frame, and drawn into the kept picture.
@@ -61,6 +63,15 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>The kept picture's redraws since start: whole, in part, and the pixels of those parts.</summary>
     public (int Whole, int Parts, long PartPixels) KeptRedraws => (_kept.WholeRedraws, _kept.PartRedraws, _kept.PartPixels);
 
+    /// <summary>Frames that put back only what the last frame drew over the kept picture, since start.</summary>
+    public int DamageRestores => _kept.DamageRestores;
+
+    /// <summary>True once the window is known to keep its last picture through a swap (Mesa's software renderer).</summary>
+    public bool BackBufferKept => _kept.BackBufferKept;
+
+    /// <summary>Where this frame draws over the kept still scene in the window; the widgets mark theirs too.</summary>
+    internal WindowDamage Damage => _damage;
+
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -81,6 +92,10 @@ public sealed partial class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        _kept.FrameStarting();
+        _damage.Resize(width, height);
+        _damage.NextFrame();
+        _fromPicture = false;
         _particles.BeginFrame();
         _merged.BeginFrame();
         _shader.Invalidate();
@@ -115,6 +130,8 @@ public sealed partial class SceneRenderer : IDisposable
             cleared = true;
             // It clears the whole window, so its picture can stand in for the clear.
             bool keeps = !kept && StaticBatching && camera.ClearMode == CameraClear.SolidColor && camera.CullingMask != 0;
+            // Only the picture's own camera marks where it draws: any other that clears or draws may reach every pixel.
+            if (!keeps && (camera.CullingMask != 0 || camera.ClearMode != CameraClear.Nothing)) _damage.MarkAll();
             kept |= keeps;
             DrawCamera(world, camera, keeps);
         }
@@ -122,10 +139,17 @@ public sealed partial class SceneRenderer : IDisposable
         Array.Clear(_cameras, 0, cameraCount);
         // A frame without the picture's camera leaves it behind whatever changed meanwhile.
         if (!kept) _kept.Spoil();
+        if (!_fromPicture) _kept.WindowLost();
         _batcher.Changes.Clear();
 
         if (_frame % SweepEveryFrames == 0) Sweep();
     }
+
+    /// <summary>
+    /// Call once everything of the frame is in the window (widgets, overlays), before it is shown:
+    /// the renderer may mark a pixel to learn whether the window keeps its last picture.
+    /// </summary>
+    public void EndFrame() => _kept.FrameEnded(_damage);
 
     public void Dispose()
     {
@@ -217,13 +241,19 @@ public sealed partial class SceneRenderer : IDisposable
             Collect(world, camera, worldToView);
             if (kept)
             {
-                SortOutStillChunks(camera, RaylibSpace.WorldToClip(worldToView, projection));
+                var worldToClip = RaylibSpace.WorldToClip(worldToView, projection);
+                SortOutStillChunks(camera, worldToClip);
                 // Nothing still to show (a menu): a clear costs less than copying an empty picture.
                 if (_keptOpaque.Count == 0 && _keptTransparent.Count == 0) Clear(camera);
                 else if (!StartFromPicture(camera, projection))
                 {
                     Clear(camera);
                     DrawCollected(_keptOpaque, _keptTransparent, camera);
+                }
+                else
+                {
+                    _fromPicture = true;
+                    MarkLive(worldToClip, camera.PixelWidth, camera.PixelHeight);
                 }
             }
             DrawCollected(_opaque, _transparent, camera);
@@ -484,6 +514,7 @@ public sealed partial class SceneRenderer : IDisposable
     // uploaded; false when the copy failed and the frame must be drawn whole.
     bool StartFromPicture(EngineCamera camera, in Matrix4x4 projection)
     {
+        bool restore = _kept.CanRestoreDamage(_damage);
         if (_kept.NeedsRedraw)
         {
             // Drawn upside down: the window's rows run top first in Mesa, and a copy that turns the
@@ -496,6 +527,8 @@ public sealed partial class SceneRenderer : IDisposable
             for (int r = 0; r < regions; r++)
             {
                 var region = _kept.Region(r);
+                // What changes in the picture changes in the window too.
+                _damage.MarkLast(region);
                 _kept.BeginRedraw(region);
                 DrawCollected(_keptOpaque, _keptTransparent, camera, whole ? null : region);
                 _kept.EndRedraw();
@@ -508,7 +541,41 @@ public sealed partial class SceneRenderer : IDisposable
         // Chunks only in the picture are drawn seldom: their GPU copies must not be swept as unused.
         var content = KeepUploaded(_keptOpaque, default);
         content = KeepUploaded(_keptTransparent, content);
-        return _kept.Present(content);
+        if (!restore) return _kept.Present(content);
+        _drawer.End();
+        _kept.Restore(_damage);
+        _drawer.Begin();
+        return true;
+    }
+
+    // Everything drawn live over the picture marks its pixels: opaque draws write depth there too.
+    void MarkLive(in Matrix4x4 worldToClip, int width, int height)
+    {
+        for (int i = 0; i < _opaque.Count; i++) _damage.Mark(ScreenOf(in _opaque[i], worldToClip, width, height), depth: true);
+        for (int i = 0; i < _transparent.Count; i++) _damage.Mark(ScreenOf(in _transparent[i], worldToClip, width, height), depth: false);
+    }
+
+    static PixelRect ScreenOf(in DrawItem item, in Matrix4x4 worldToClip, int width, int height)
+    {
+        if (item.IsChunk) return item.Screen;
+        if (item.Particles is { } effect) return ParticleScreen(effect, worldToClip, width, height);
+        var mesh = item.Mesh!;
+        return PixelRect.Covering(mesh.BoundsMin, mesh.BoundsMax, item.LocalToWorld * worldToClip, width, height);
+    }
+
+    // A particle's quad faces the camera: it lies within half its size of its centre, along any axis.
+    static PixelRect ParticleScreen(ParticleEffect effect, in Matrix4x4 worldToClip, int width, int height)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < effect.particleCount; i++)
+        {
+            var p = effect.GetParticle(i);
+            var reach = new Vector3(p.Size * 0.75f);
+            min = Vector3.Min(min, p.Position - reach);
+            max = Vector3.Max(max, p.Position + reach);
+        }
+        return PixelRect.Covering(min, max, worldToClip, width, height);
     }
 
     // Also tells where the picture has something: the window outside it shows the background only.

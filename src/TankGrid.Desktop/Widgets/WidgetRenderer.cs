@@ -48,6 +48,9 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
     int _screenHeight;
     bool _disposed;
 
+    /// <summary>Told where the widgets draw each frame, when the scene under them is kept in the window.</summary>
+    internal WindowDamage? Damage { get; init; }
+
     /// <summary>Widgets drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
 
@@ -70,6 +73,7 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         // Mirrored widgets turn their quads over; draw both faces.
         Rlgl.DisableBackfaceCulling();
         Plan(registry.roots);
+        MarkDamage(registry.focus, screenWidth, width, height);
         for (int i = 0; i < _drawCount; i++)
         {
             ref var draw = ref _draws[_drawOrder[i]];
@@ -153,6 +157,33 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         draw.Right = MathF.Max(draw.Right, p.X);
         draw.Top = MathF.Min(draw.Top, p.Y);
         draw.Bottom = MathF.Max(draw.Bottom, p.Y);
+    }
+
+    // The planned boxes (and the focus ring) in the window's pixels, rows from the bottom, with a
+    // margin for outlined text and rounding.
+    void MarkDamage(UIFocus focus, int screenWidth, int width, int height)
+    {
+        if (Damage is not { } damage) return;
+        float scale = screenWidth > 0 ? (float)width / screenWidth : 1f;
+        for (int i = 0; i < _drawCount; i++)
+        {
+            ref var draw = ref _draws[i];
+            if (draw.HasBox) damage.Mark(Pixels(draw.Left, draw.Top, draw.Right, draw.Bottom, scale, height), depth: false);
+        }
+        var button = focus.focused;
+        if (!focus.visible || button == null || !button.IsDrawn) return;
+        var rect = button.hitRect;
+        float reach = FocusGap + FocusThickness;
+        float top = _screenHeight - rect.YMax - reach;
+        damage.Mark(Pixels(rect.X - reach, top, rect.X + rect.Width + reach, top + rect.Height + reach * 2f, scale, height), depth: false);
+    }
+
+    static Rendering.PixelRect Pixels(float left, float top, float right, float bottom, float scale, int height)
+    {
+        const int margin = 2;
+        return new Rendering.PixelRect(
+            (int)MathF.Floor(left * scale) - margin, height - (int)MathF.Ceiling(bottom * scale) - margin,
+            (int)MathF.Ceiling(right * scale) + margin, height - (int)MathF.Floor(top * scale) + margin);
     }
 
     // A ring just outside the focused button, over everything, while the player uses keys.

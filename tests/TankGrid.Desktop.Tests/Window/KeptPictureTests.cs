@@ -46,6 +46,7 @@ public class KeptPictureTests
             ("a still frame", () => { }),
         };
         var redrawsBefore = _window.Run(r => r.KeptRedraws);
+        int restoresBefore = _window.Run(r => r.DamageRestores);
         byte[]? last = null;
         try
         {
@@ -72,6 +73,9 @@ public class KeptPictureTests
         // The frames above came from the picture, drawn again in part where the field changed.
         Assert.True(redraws.Parts - redrawsBefore.Parts >= 3, $"{redraws.Parts - redrawsBefore.Parts} redraws in part");
         Assert.True(redraws.Whole - redrawsBefore.Whole <= 6, $"{redraws.Whole - redrawsBefore.Whole} whole redraws");
+        // Where the window keeps its last picture, the still frames put back only what moved.
+        if (_window.Run(r => r.BackBufferKept))
+            Assert.True(_window.Run(r => r.DamageRestores) - restoresBefore >= 5, $"{_window.Run(r => r.DamageRestores) - restoresBefore} frames put back only their damage");
     }
 
     [Fact]

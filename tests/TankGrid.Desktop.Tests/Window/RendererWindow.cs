@@ -68,6 +68,8 @@ public sealed class RendererWindow : IDisposable
     /// Draws one frame of the world into the window with the renderer that keeps its still scene
     /// between frames, reads the window back, and draws and reads the same frame again with a
     /// renderer of its own that draws every frame whole. Rows bottom first, four bytes a pixel.
+    /// The frame shown is the whole one: where the kept one is right, the window then holds what
+    /// the kept renderer drew, so its next frame may start from it.
     /// </summary>
     public (byte[] Kept, byte[] Whole, int Width, int Height) DrawKeptAndWhole(World world) => Run(r =>
     {
@@ -75,7 +77,14 @@ public sealed class RendererWindow : IDisposable
         r.KeepStillScene = true;
         _whole ??= new SceneRenderer { KeepStillScene = false };
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        return (DrawScreen(r, world, width, height), DrawScreen(_whole, world, width, height), width, height);
+        Raylib.BeginDrawing();
+        r.Draw(world, width, height);
+        var kept = ReadScreen(width, height);
+        _whole.Draw(world, width, height);
+        var whole = ReadScreen(width, height);
+        r.EndFrame();
+        Raylib.EndDrawing();
+        return (kept, whole, width, height);
     });
 
     /// <summary>Asks for a new window size and runs empty frames until the window has it.</summary>
@@ -93,11 +102,9 @@ public sealed class RendererWindow : IDisposable
         return 0;
     });
 
-    static unsafe byte[] DrawScreen(SceneRenderer renderer, World world, int width, int height)
+    // Read before the swap: the back buffer holds the frame until then. Raylib hands it over top row first.
+    static unsafe byte[] ReadScreen(int width, int height)
     {
-        Raylib.BeginDrawing();
-        renderer.Draw(world, width, height);
-        // Read before the swap: the back buffer holds the frame until then. Raylib hands it over top row first.
         var image = Raylib.LoadImageFromScreen();
         var pixels = new byte[width * height * 4];
         try
@@ -110,7 +117,6 @@ public sealed class RendererWindow : IDisposable
         {
             Raylib.UnloadImage(image);
         }
-        Raylib.EndDrawing();
         return pixels;
     }
 
