@@ -64,7 +64,7 @@ static class ViewBenchmark
             int wholeRedraws = 0, partRedraws = 0;
             long partPixels = 0;
             long bytes = 0;
-            int firstUploads = 0;
+            int firstUploads = 0, restores = 0;
             var processor = TimeSpan.Zero;
             // A battle that ends (won, or the base lost) is played again: the results screens are no battle frames.
             while (costs.Count < MeasuredFrames)
@@ -75,6 +75,7 @@ static class ViewBenchmark
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 var processorBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 int firstUploadsBefore = host.Renderer.FirstUploadCount;
+                int restoresBefore = host.Renderer.DamageRestores;
                 bool open = true;
                 while (costs.Count < MeasuredFrames && game is { isPlaygame: true } && open)
                 {
@@ -94,18 +95,19 @@ static class ViewBenchmark
                 processor += Process.GetCurrentProcess().TotalProcessorTime - processorBefore;
                 collections += GC.CollectionCount(0) - collectionsBefore;
                 firstUploads += host.Renderer.FirstUploadCount - firstUploadsBefore;
+                restores += host.Renderer.DamageRestores - restoresBefore;
                 if (!open || game == null) break;
             }
             var (update, drawing, presenting) = host.MedianFrameParts();
             output.WriteLine(string.Format(c,
-                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms (medians: update {3:0.00}, drawing {4:0.00} of which widgets {13:0.00}, presenting {5:0.00} ms; drawing's 99th percentile {15:0.00} ms), {16:0.0} ms of CPU per frame over all threads, {6:0.#} managed bytes per frame ({7} over {8} frames of {9} battle(s), {10} gen-0 collections), {11} draw calls, {14} meshes and effect materials warmed up, {22} meshes and textures first uploaded while measured; still scene kept: drawn again whole in {17} frames, in part in {18} ({19:0.#} % of the window on average), those frames' median {20:0.00} ms and 99th percentile {21:0.00} ms; {12}",
+                "  view {0}: median {1:0.00} ms, 99th percentile {2:0.00} ms (medians: update {3:0.00}, drawing {4:0.00} of which widgets {13:0.00}, presenting {5:0.00} ms; drawing's 99th percentile {15:0.00} ms), {16:0.0} ms of CPU per frame over all threads, {6:0.#} managed bytes per frame ({7} over {8} frames of {9} battle(s), {10} gen-0 collections), {11} draw calls, {14} meshes and effect materials warmed up, {22} meshes and textures first uploaded while measured; still scene kept: drawn again whole in {17} frames, in part in {18} ({19:0.#} % of the window on average), those frames' median {20:0.00} ms and 99th percentile {21:0.00} ms; {23} frames started from the window's last picture; {12}",
                 mode, costs.Percentile(0.5), costs.Percentile(0.99), update, drawing, presenting,
                 costs.Count == 0 ? 0 : (double)bytes / costs.Count, bytes, costs.Count, battles,
                 collections, host.Renderer.DrawCalls, MachineLoad.Describe(), host.MedianPartDrawing(), host.Renderer.WarmedUpCount, host.DrawingPercentile(0.99),
                 costs.Count == 0 ? 0 : processor.TotalMilliseconds / costs.Count,
                 wholeRedraws, partRedraws,
                 partRedraws == 0 ? 0 : 100.0 * partPixels / partRedraws / (Raylib_cs.Raylib.GetScreenWidth() * Raylib_cs.Raylib.GetScreenHeight()),
-                redrawCosts.Percentile(0.5), redrawCosts.Percentile(0.99), firstUploads));
+                redrawCosts.Percentile(0.5), redrawCosts.Percentile(0.99), firstUploads, restores));
         }
         return 0;
     }
