@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using TankGrid.Engine.Rendering;
 
 namespace TankGrid.Desktop.Rendering;
@@ -19,6 +20,9 @@ namespace TankGrid.Desktop.Rendering;
 /// material's own changes (colour, an animated texture offset) need nothing: they are uniforms of
 /// the merged draw.
 /// PERF: <see cref="Sync"/> runs every frame and allocates nothing once the chunks' lists have grown.
+/// It looks at its renderers only when the registry's StaticVersion moved, a mesh they draw was
+/// edited or the view settled or turned: a battle map holds some 3,400 of them and nearly every
+/// frame none changed.
 /// </remarks>
 sealed class StaticBatcher
 {
@@ -41,11 +45,16 @@ sealed class StaticBatcher
     readonly Dictionary<ChunkKey, StaticChunk> _byKey = new();
     readonly List<StaticChunk> _chunks = new();
     readonly PlacedMesh _piece = new();
+    // The meshes that drawn members show, with how many show each: a mesh edited in place moves
+    // no registry signal, so Sync looks at these few instead of every member.
+    readonly Dictionary<Mesh, int> _meshUseIndex = new();
+    readonly List<StaticMeshUse> _meshUses = new();
     // The member found at each place of the registry's list at the last scan: most renderers are
     // still where they were, so a scan seldom needs the dictionary.
     StaticMember?[] _atIndex = new StaticMember?[256];
     RenderRegistry? _registry;
     int _registryVersion = -1;
+    int _staticVersion = -1;
     int _scan;
     bool _needsRebuild;
     Vector3? _builtFacing;
@@ -70,6 +79,9 @@ sealed class StaticBatcher
 
     /// <summary>Chunks brought up to date since this batcher was made.</summary>
     public int TotalRebuildCount { get; private set; }
+
+    /// <summary>Syncs that looked at every tracked renderer, since this batcher was made.</summary>
+    public int WalkCount { get; private set; }
 
     /// <summary>Stopwatch ticks spent in <see cref="Sync"/> since this batcher was made.</summary>
     public long SyncTicks { get; private set; }
@@ -106,8 +118,13 @@ sealed class StaticBatcher
         LastWholeRebuildCount = 0;
         _syncs++;
         if (registry != _registry) Reset(registry);
-        if (registry.Version != _registryVersion) ScanRegistry(registry);
+        int staticVersion = registry.StaticVersion;
+        bool changed = staticVersion != _staticVersion || AnyMeshEdited();
+        if (changed && registry.Version != _registryVersion) ScanRegistry(registry);
         SettleFacing(towardsViewer);
+        if (!changed && !_needsRebuild) return;
+        _staticVersion = staticVersion;
+        WalkCount++;
         int layers = 0;
         for (int i = _members.Count - 1; i >= 0; i--)
         {
@@ -121,6 +138,7 @@ sealed class StaticBatcher
             layers |= 1 << (member.Renderer.SceneObject.Layer & 31);
         }
         LayerMask = layers;
+        foreach (ref var use in CollectionsMarshal.AsSpan(_meshUses)) use.SeenVersion = use.Mesh.Version;
         if (!_needsRebuild) return;
         _needsRebuild = false;
         Rebuild();
@@ -138,6 +156,41 @@ sealed class StaticBatcher
         _needsRebuild = true;
     }
 
+    bool AnyMeshEdited()
+    {
+        foreach (var use in _meshUses)
+        {
+            if (use.Mesh.Version != use.SeenVersion) return true;
+        }
+        return false;
+    }
+
+    void UseMesh(Mesh mesh)
+    {
+        if (!_meshUseIndex.TryGetValue(mesh, out int index))
+        {
+            index = _meshUses.Count;
+            _meshUseIndex.Add(mesh, index);
+            _meshUses.Add(new StaticMeshUse(mesh));
+        }
+        CollectionsMarshal.AsSpan(_meshUses)[index].Users++;
+    }
+
+    void ReleaseMesh(Mesh mesh)
+    {
+        int index = _meshUseIndex[mesh];
+        var uses = CollectionsMarshal.AsSpan(_meshUses);
+        if (--uses[index].Users > 0) return;
+        _meshUseIndex.Remove(mesh);
+        int last = uses.Length - 1;
+        if (index != last)
+        {
+            uses[index] = uses[last];
+            _meshUseIndex[uses[index].Mesh] = index;
+        }
+        _meshUses.RemoveAt(last);
+    }
+
     static bool SameFacing(Vector3? a, Vector3? b) =>
         a is { } x ? b is { } y && Vector3.DistanceSquared(x, y) < 1e-8f : b == null;
 
@@ -146,6 +199,9 @@ sealed class StaticBatcher
     {
         _registry = registry;
         _registryVersion = -1;
+        _staticVersion = -1;
+        _meshUseIndex.Clear();
+        _meshUses.Clear();
         Changes.AddEverything();
         _byRenderer.Clear();
         _members.Clear();
@@ -202,6 +258,7 @@ sealed class StaticBatcher
             member.Chunk.Remove(member);
             Changed(member.Chunk);
         }
+        if (member.Drawn) ReleaseMesh(member.Mesh!);
         _byRenderer.Remove(member.Renderer);
         member.Tracked = false;
         int last = _members.Count - 1;
@@ -232,6 +289,8 @@ sealed class StaticBatcher
         if (left != null) Changes.Add(member.Min, member.Max);
         left?.CountChange(_syncs);
         left?.Remove(member);
+        if (drawn) UseMesh(mesh!);
+        if (member.Drawn) ReleaseMesh(member.Mesh!);
         member.Drawn = drawn;
         member.TransformVersion = transform.Version;
         member.Mesh = mesh;

@@ -23,8 +23,17 @@ public sealed class RenderRegistry
     /// </summary>
     public bool IsDrawn { get; set; } = true;
 
-    /// <summary>Bumped when a renderer starts or stops being live, so merged static meshes can be rebuilt.</summary>
+    /// <summary>Bumped when a renderer starts or stops being live or an object's IsStatic flips, so merged static meshes can be rebuilt.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Bumped whenever what a static object's renderer draws may have changed: a static renderer
+    /// starts or stops being live, an object's IsStatic flips, a static object's transform (or an
+    /// ancestor's), layer, or its renderer's mesh, material or Visible changes. An edit inside a
+    /// mesh (<see cref="Mesh.Set"/>) is not counted: the mesh's own Version tells it. While this
+    /// holds, merged static meshes need no look at their renderers.
+    /// </summary>
+    public int StaticVersion { get; private set; }
 
     int _particleEffectsMade;
     string? _screenshotPath;
@@ -80,12 +89,21 @@ public sealed class RenderRegistry
     /// </summary>
     internal uint NextParticleSeed() => (uint)++_particleEffectsMade * 2654435761u | 1u;
 
+    internal void StaticObjectChanged() => StaticVersion++;
+
+    internal void StaticFlagChanged()
+    {
+        Version++;
+        StaticVersion++;
+    }
+
     internal void Add(MeshRenderer r)
     {
         if (r.RegistryIndex >= 0) return;
         r.RegistryIndex = _renderers.Count;
         _renderers.Add(r);
         Version++;
+        if (r.SceneObject.IsStatic) StaticVersion++;
     }
 
     internal void Remove(MeshRenderer r)
@@ -101,6 +119,7 @@ public sealed class RenderRegistry
         _renderers.RemoveAt(last);
         r.RegistryIndex = -1;
         Version++;
+        if (r.SceneObject.IsStatic) StaticVersion++;
     }
 
     internal void Add(Camera c)

@@ -10,6 +10,8 @@ public sealed class SceneObject
     readonly List<Component> _components = new();
     bool _activeSelf = true;
     bool _activeInHierarchy;
+    bool _isStatic;
+    int _layer;
     string _name;
 
     /// <summary>Creates an object at the root of the current world.</summary>
@@ -37,7 +39,16 @@ public sealed class SceneObject
     }
 
     /// <summary>Physics layer index (see the world's layer names).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value == _layer) return;
+            _layer = value;
+            if (_isStatic) World.Rendering.StaticObjectChanged();
+        }
+    }
 
     /// <summary>Free text for the game's own grouping; the engine does not read it.</summary>
     public string Tag { get; set; } = "";
@@ -46,7 +57,16 @@ public sealed class SceneObject
     public string? TemplateName { get; internal set; }
 
     /// <summary>Hints the renderer that this object rarely moves, so its meshes may be merged.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (value == _isStatic) return;
+            _isStatic = value;
+            World.Rendering.StaticFlagChanged();
+        }
+    }
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;

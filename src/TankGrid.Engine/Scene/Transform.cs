@@ -173,6 +173,7 @@ public sealed class Transform
     void MarkDirty()
     {
         Version++;
+        if (SceneObject.IsStatic) SceneObject.World.Rendering.StaticObjectChanged();
         if (_dirty) return;
         _dirty = true;
         foreach (var child in _children) child.MarkDirty();

@@ -110,6 +110,7 @@ public class StaticBatcherTests
     }
 
     // Each change touches the piece at (1, 1); only the chunks it leaves or enters are rebuilt.
+    // Sync looks at its renderers only when told something static changed, so each must tell it.
     public static TheoryData<string, int> Changes => new()
     {
         { "hidden", 1 },
@@ -119,9 +120,12 @@ public class StaticBatcherTests
         { "moved within its chunk", 1 },
         { "moved to the next chunk", 2 },
         { "parent moved", 1 },
+        { "moved with a holder that is not static", 1 },
+        { "put under another parent", 2 },
         { "material changed", 2 },
         { "layer changed", 2 },
         { "mesh replaced", 1 },
+        { "mesh edited in place", 1 },
         { "no longer static", 1 },
     };
 
@@ -130,8 +134,15 @@ public class StaticBatcherTests
     public void A_change_rebuilds_only_the_chunks_it_touches(string change, int rebuilt)
     {
         var f = new StaticFieldFixture();
+        var holder = new SceneObject("holder", f.World);
         var parent = new SceneObject("block", f.World) { IsStatic = true };
+        parent.Transform.SetParent(holder.Transform);
+        var elsewhere = new SceneObject("next block", f.World) { IsStatic = true };
+        elsewhere.Transform.LocalPosition = new Vector3(C, 0f, 0f);
         var piece = f.Add(1f, 1f, parent: parent.Transform);
+        var q = f.Quad;
+        piece.Mesh = new Mesh("own quad");
+        piece.Mesh.Set(q.Vertices, q.Normals, q.UV, q.Triangles);
         f.Add(2f, 2f);
         f.Add(C + 4f, 2f);
         f.Add(2f, C + 4f, f.Grass);
@@ -146,9 +157,12 @@ public class StaticBatcherTests
             case "moved within its chunk": piece.Transform.LocalPosition = new Vector3(3f, 1f, 0f); break;
             case "moved to the next chunk": piece.Transform.LocalPosition = new Vector3(C + 1f, 1f, 0f); break;
             case "parent moved": parent.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f); break;
+            case "moved with a holder that is not static": holder.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f); break;
+            case "put under another parent": piece.Transform.SetParent(elsewhere.Transform); break;
             case "material changed": piece.Material = f.Grass; break;
             case "layer changed": piece.SceneObject.Layer = 3; break;
             case "mesh replaced": piece.Mesh = new StaticFieldFixture().Quad; break;
+            case "mesh edited in place": piece.Mesh.Set([.. q.Vertices.Select(v => v * 0.5f)], q.Normals, q.UV, q.Triangles); break;
             case "no longer static": piece.SceneObject.IsStatic = false; break;
         }
         f.Sync();
@@ -158,6 +172,55 @@ public class StaticBatcherTests
         Assert.Equal(0, f.Batcher.LastRebuildCount);
         bool drawnAlone = change is "hidden" or "deactivated" or "destroyed" or "renderer disabled" or "no longer static";
         Assert.Equal(!drawnAlone, f.Batcher.IsMerged(piece));
+    }
+
+    [Fact]
+    public void A_still_field_is_not_walked_while_only_moving_things_change()
+    {
+        var f = new StaticFieldFixture();
+        for (int x = 0; x < 20; x++) f.Add(x, x % 9);
+        var block = f.Add(C + 1f, 1f);
+        var tank = f.Add(3f, 3f, isStatic: false);
+        var turret = f.Add(0f, 0f, isStatic: false, parent: tank.Transform);
+        var fromAbove = -Vector3.UnitZ;
+        for (int i = 0; i <= StaticBatcher.SettleFrames; i++) f.Batcher.Sync(f.World.Rendering, fromAbove);
+        Assert.Equal(fromAbove, f.Batcher.BuiltFacing);
+        var (walks, rebuilt, mask) = (f.Batcher.WalkCount, f.Batcher.TotalRebuildCount, f.Batcher.LayerMask);
+
+        for (int frame = 0; frame < 10; frame++)
+        {
+            tank.Transform.LocalPosition = new Vector3(3f + frame, 3f, 0f);
+            tank.SceneObject.Layer = frame % 2;
+            turret.Visible = frame % 2 == 0;
+            var shell = f.Add(frame, 1f, isStatic: false);
+            if (frame % 3 == 0) shell.SceneObject.DestroyImmediate();
+            f.Stone.Color = frame % 2 == 0 ? Color.Red : Color.White;
+            f.Batcher.Sync(f.World.Rendering, fromAbove);
+        }
+        Assert.Equal((walks, rebuilt), (f.Batcher.WalkCount, f.Batcher.TotalRebuildCount));
+        Assert.Equal((mask, fromAbove), (f.Batcher.LayerMask, f.Batcher.BuiltFacing));
+
+        // A block shot away: one walk that rebuilds its chunk, then still again.
+        block.SceneObject.SetActive(false);
+        f.Batcher.Sync(f.World.Rendering, fromAbove);
+        Assert.Equal(1, f.Batcher.LastRebuildCount);
+        f.Batcher.Sync(f.World.Rendering, fromAbove);
+        Assert.Equal((walks + 1, rebuilt + 1), (f.Batcher.WalkCount, f.Batcher.TotalRebuildCount));
+    }
+
+    [Fact]
+    public void A_live_renderer_that_turns_static_is_merged_at_the_next_sync()
+    {
+        var f = new StaticFieldFixture();
+        f.Add(2f, 2f);
+        var piece = f.Add(1f, 1f, isStatic: false);
+        f.Sync();
+        Assert.False(f.Batcher.IsMerged(piece));
+
+        piece.SceneObject.IsStatic = true;
+        f.Sync();
+        Assert.True(f.Batcher.IsMerged(piece));
+        Assert.Equal(2, f.Chunk(f.Stone, 0, 0).MemberCount);
     }
 
     [Fact]
