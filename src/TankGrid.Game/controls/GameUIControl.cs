@@ -244,10 +244,20 @@ public sealed class GameUIControl : Component
         SwitchMenu(ItemMenu);
     }
 
-    public void LoadInfoMenu() => SwitchMenu(InfoMenu);
+    /// <summary>
+    /// Shows the map's card while the battle starts, unless the player already opened a menu: the
+    /// start must not put the card over a pause card, which would leave the battle stopped behind it.
+    /// </summary>
+    public void LoadInfoMenu()
+    {
+        if (currentMenu == null) SwitchMenu(InfoMenu);
+    }
 
-    /// <summary>Closes whatever menu is open.</summary>
-    public void ExitInfoMenu() => SwitchMenu(null);
+    /// <summary>Closes the map's card; a menu the player opened meanwhile stays open.</summary>
+    public void ExitInfoMenu()
+    {
+        if (InfoMenu != null && currentMenu == InfoMenu) SwitchMenu(null);
+    }
 
     public void LoadGameCompleteMenu()
     {

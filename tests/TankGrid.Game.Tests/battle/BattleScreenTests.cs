@@ -65,9 +65,17 @@ public sealed class BattleScreenTests
         run.Start();
         var screen = run.Game.control!;
 
-        screen.LoadItemMenu();
         screen.LoadInfoMenu();
-        Assert.False(screen.ItemMenu!.ActiveSelf);
+        screen.LoadItemMenu();
+        Assert.False(screen.InfoMenu!.ActiveSelf);
+        Assert.Same(screen.ItemMenu, screen.currentMenu);
+        // The map's card neither covers nor closes a menu the player opened.
+        screen.LoadInfoMenu();
+        screen.ExitInfoMenu();
+        Assert.Same(screen.ItemMenu, screen.currentMenu);
+        Assert.False(screen.InfoMenu.ActiveSelf);
+        screen.ExitItemMenu();
+        screen.LoadInfoMenu();
         Assert.Same(screen.InfoMenu, screen.currentMenu);
         screen.ExitInfoMenu();
         Assert.Null(screen.currentMenu);

@@ -380,6 +380,39 @@ public sealed class BattleScreenControlTests
         Assert.False(run.Screen.InfoMenu.ActiveSelf);
     }
 
+    // The start shows the map's card 0.1 s in and takes it away 1.5 s later; a tap in the very frame
+    // either falls due (one frame of 30, or the first long frame of a loaded machine) was lost: the
+    // card took the menu's place, and a pause stayed on with nothing on screen to end it.
+    [Theory]
+    [InlineData(KeyCode.Escape, 1f / 30f)]
+    [InlineData(KeyCode.Escape, 1f / 3f)]
+    [InlineData(KeyCode.I, 1f / 30f)]
+    [InlineData(KeyCode.I, 1f / 3f)]
+    public void AKeyTappedInAnyFrameOfTheBattlesStartOpensItsMenuAndTheStartLeavesItOpen(KeyCode key, float frameSeconds)
+    {
+        bool startedBefore = false;
+        for (int frame = 0; !startedBefore; frame++)
+        {
+            Assert.True(frame < 200, "the battle never started");
+            using var run = new BattleScreenRun();
+            run.Host.FrameSeconds = frameSeconds;
+            var screen = run.Screen;
+            var menu = key == KeyCode.Escape ? screen.QuitMenu! : screen.ItemMenu!;
+            run.Host.RunFrames(frame);
+            startedBefore = run.Game.isPlaygame;
+
+            run.PressWithinOneFrame(key);
+            run.RunSeconds(1f);
+            Assert.True(screen.currentMenu == menu && menu.ActiveSelf,
+                $"tapped in frame {frame}: {screen.currentMenu?.Name ?? "no menu"} is open, time scale {run.World.Time.timeScale}");
+
+            run.PressWithinOneFrame(key);
+            run.Start();
+            Assert.Null(screen.currentMenu);
+            Assert.Equal(1f, run.World.Time.timeScale);
+        }
+    }
+
     [Fact]
     public void TheMessageLineShowsTheLocalizedTextAndHidesWhenEmpty()
     {
