@@ -17,6 +17,8 @@ sealed class GameWindow : IDisposable
 
     readonly Process _process;
     readonly StringBuilder _output = new();
+    // Set each time the game says where it is, so a wait for a place ends the moment it is said.
+    readonly AutoResetEvent _placeSaid = new(false);
     string? _place;
     readonly string _shotFolder;
     int _shots;
@@ -74,6 +76,9 @@ sealed class GameWindow : IDisposable
     /// <summary>A key press and release, by X key name ("Escape", "Return", "Right").</summary>
     public void Key(string name) => Run("key", "--window", WindowId, name);
 
+    /// <summary>A key pressed and let go at once (no hold), by X key name.</summary>
+    public void Tap(string name) => Run("key", "--window", WindowId, "--delay", "0", name);
+
     /// <summary>
     /// Keys pressed as a keyboard does ("alt+Return": Alt held down as a key of its own), through
     /// the X server's test input into the window under the pointer; events sent straight to the
@@ -124,6 +129,7 @@ sealed class GameWindow : IDisposable
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         _process.Dispose();
+        _placeSaid.Dispose();
     }
 
     T WaitFor<T>(Func<T?> probe, string what) where T : class
@@ -135,7 +141,7 @@ sealed class GameWindow : IDisposable
             var found = probe();
             if (found != null) return found;
             if (clock.Elapsed > Patience) Assert.Fail($"waited {Patience.TotalSeconds} s for {what}; the game said:\n{Output}");
-            Thread.Sleep(100);
+            _placeSaid.WaitOne(100);
         }
     }
 
@@ -154,7 +160,11 @@ sealed class GameWindow : IDisposable
         lock (_output)
         {
             _output.AppendLine(line);
-            if (line.StartsWith("at: ", StringComparison.Ordinal)) _place = line[4..];
+            if (line.StartsWith("at: ", StringComparison.Ordinal))
+            {
+                _place = line[4..];
+                _placeSaid.Set();
+            }
         }
     }
 

@@ -64,9 +64,7 @@ public class MenuWindowTests
         at "MainMenu/GameMenu/MapMenu"
         # The focus lands on the area arrow above the squares: down to the first row, then left to map 1.
         press Down; for i in 1 2 3 4 5; do press Left; done; press Return
-        at "GameScene(Map-00-000-00)"
-        # The map's card shows while the field is built; the battle is under way once it has gone.
-        sleep 3
+        # Escape the moment the battle is up: the map's card is about to show, and the pause stands over it.
         at "GameScene(Map-00-000-00)"
         press Escape
         at "GameScene(Map-00-000-00)/QuitMenu"
