@@ -232,6 +232,8 @@ static class EditorBenchmark
                     editor.ConfirmPlaceElement();
                     break;
                 case 1:
+                    // The other kind: the same one over the field just painted would change nothing.
+                    editor.elementIndex = 3 - editor.elementIndex;
                     var corner = new Location(step * 5 % 20, step * 7 % 20);
                     editor.startLocation = corner;
                     editor.endLocation = new Location(corner.x + 5, corner.y + 5);
