@@ -221,10 +221,13 @@ public sealed class DesktopHost : IDisposable
         int height = Raylib.GetRenderHeight();
         try
         {
-            Renderer.Draw(_world, width, height);
             long partsStart = Stopwatch.GetTimestamp();
+            for (int i = 0; i < _parts.Count; i++) _parts[i].BeforeDraw(_world, width, height);
+            var partsBefore = Stopwatch.GetElapsedTime(partsStart);
+            Renderer.Draw(_world, width, height);
+            partsStart = Stopwatch.GetTimestamp();
             for (int i = 0; i < _parts.Count; i++) _parts[i].Draw(_world, width, height);
-            if (_options.FrameStats && RecordFrameCosts) _partDrawCosts.Add(Stopwatch.GetElapsedTime(partsStart).TotalMilliseconds);
+            if (_options.FrameStats && RecordFrameCosts) _partDrawCosts.Add((partsBefore + Stopwatch.GetElapsedTime(partsStart)).TotalMilliseconds);
         }
         catch (Exception ex)
         {

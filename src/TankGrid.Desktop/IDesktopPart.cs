@@ -15,6 +15,9 @@ public interface IDesktopPart
     /// <summary>After the world's frame, before drawing (audio follows its sources here).</summary>
     void AfterUpdate(World world) { }
 
+    /// <summary>Before the scene's cameras draw (the widgets lay out what they will draw, so the scene knows where they stand).</summary>
+    void BeforeDraw(World world, int width, int height) { }
+
     /// <summary>After the scene's cameras, before the frame is shown (widgets over the scene).</summary>
     void Draw(World world, int width, int height) { }
 

@@ -243,6 +243,8 @@ public sealed partial class SceneRenderer : IDisposable
             {
                 var worldToClip = RaylibSpace.WorldToClip(worldToView, projection);
                 SortOutStillChunks(camera, worldToClip);
+                // Known before the picture goes in: widgets over what moves are drawn again.
+                MarkLive(worldToClip, camera.PixelWidth, camera.PixelHeight);
                 // Nothing still to show (a menu): a clear costs less than copying an empty picture.
                 if (_keptOpaque.Count == 0 && _keptTransparent.Count == 0) Clear(camera);
                 else if (!StartFromPicture(camera, projection))
@@ -250,11 +252,7 @@ public sealed partial class SceneRenderer : IDisposable
                     Clear(camera);
                     DrawCollected(_keptOpaque, _keptTransparent, camera);
                 }
-                else
-                {
-                    _fromPicture = true;
-                    MarkLive(worldToClip, camera.PixelWidth, camera.PixelHeight);
-                }
+                else _fromPicture = true;
             }
             DrawCollected(_opaque, _transparent, camera);
         }
@@ -542,6 +540,7 @@ public sealed partial class SceneRenderer : IDisposable
         var content = KeepUploaded(_keptOpaque, default);
         content = KeepUploaded(_keptTransparent, content);
         if (!restore) return _kept.Present(content);
+        _damage.ResolveOverlays();
         _drawer.End();
         _kept.Restore(_damage);
         _drawer.Begin();

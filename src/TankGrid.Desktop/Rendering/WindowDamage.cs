@@ -19,6 +19,13 @@ sealed class WindowDamage
     // The runs of the row below and of this row: first column, last column, rectangle.
     int[] _below = [], _here = [];
 
+    // The widgets over the scene this frame: each one's box, whether it changed since the last
+    // frame, and whether it must be drawn again; the last frame's boxes to put back.
+    PixelRect[] _overlays = new PixelRect[64];
+    bool[] _changed = new bool[64], _dirty = new bool[64], _putBack = new bool[64];
+    PixelRect[] _gone = new PixelRect[64];
+    int _overlayCount, _goneCount;
+
     public int Width => _width;
     public int Height => _height;
 
@@ -73,6 +80,92 @@ sealed class WindowDamage
 
     /// <summary>Also counts as drawn by the last frame (the still scene changed there).</summary>
     public void MarkLast(in PixelRect rect) => Mark(_last, rect, depth: true);
+
+    /// <summary>This frame's widgets are told next; until <see cref="ResolveOverlays"/> each must be drawn.</summary>
+    public void BeginOverlays()
+    {
+        _overlayCount = 0;
+        _goneCount = 0;
+    }
+
+    /// <summary>A widget's box this frame and whether it draws other pixels than in the last frame; its number.</summary>
+    public int AddOverlay(in PixelRect box, bool changed)
+    {
+        if (_overlayCount == _overlays.Length)
+        {
+            int size = _overlayCount * 2;
+            Array.Resize(ref _overlays, size);
+            Array.Resize(ref _changed, size);
+            Array.Resize(ref _dirty, size);
+            Array.Resize(ref _putBack, size);
+        }
+        _overlays[_overlayCount] = box;
+        _changed[_overlayCount] = changed;
+        _dirty[_overlayCount] = true;
+        return _overlayCount++;
+    }
+
+    /// <summary>A box a widget drew in the last frame and no longer draws as it did: the scene goes back there.</summary>
+    public void PutBackOverlay(in PixelRect box)
+    {
+        if (box.IsEmpty) return;
+        if (_goneCount == _gone.Length) Array.Resize(ref _gone, _goneCount * 2);
+        _gone[_goneCount++] = box;
+    }
+
+    /// <summary>True when the widget must be drawn this frame (always, unless <see cref="ResolveOverlays"/> found it untouched).</summary>
+    public bool OverlayDirty(int overlay) => (uint)overlay >= (uint)_overlayCount || _dirty[overlay];
+
+    /// <summary>
+    /// For a frame that puts back only the last frame's damage: a widget unchanged since the last
+    /// frame, over tiles that are neither put back nor drawn over this frame, stays on screen as
+    /// it is and is not drawn. Every other widget is drawn again over the scene put back under its
+    /// box, and so is every widget whose box shares a tile with those.
+    /// </summary>
+    public void ResolveOverlays()
+    {
+        for (int i = 0; i < _goneCount; i++) Mark(_last, _gone[i], depth: false);
+        for (int i = 0; i < _overlayCount; i++)
+        {
+            _dirty[i] = _changed[i];
+            _putBack[i] = false;
+        }
+        bool spread = true;
+        while (spread)
+        {
+            spread = false;
+            for (int i = 0; i < _overlayCount; i++)
+            {
+                if (!_dirty[i] || _putBack[i]) continue;
+                Mark(_last, _overlays[i], depth: false);
+                _putBack[i] = true;
+                spread = true;
+            }
+            for (int i = 0; i < _overlayCount; i++)
+            {
+                if (_dirty[i] || !Touched(_overlays[i])) continue;
+                _dirty[i] = true;
+                spread = true;
+            }
+        }
+    }
+
+    // Whether a tile under the box is put back or drawn over this frame.
+    bool Touched(in PixelRect box)
+    {
+        int left = Math.Max(0, box.X0), right = Math.Min(_width, box.X1);
+        int bottom = Math.Max(0, box.Y0), top = Math.Min(_height, box.Y1);
+        if (right <= left || top <= bottom) return false;
+        for (int y = bottom / Tile; y <= (top - 1) / Tile; y++)
+        {
+            int row = y * _columns;
+            for (int x = left / Tile; x <= (right - 1) / Tile; x++)
+            {
+                if (((_last[row + x] | _now[row + x]) & Colour) != 0) return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>
     /// The last frame's marked tiles of colour (or of depth) as rectangles: runs along each row,

@@ -22,4 +22,10 @@ struct WidgetDraw
     public bool HasBox;
 
     public int Layer;
+
+    /// <summary>What the pictures it reads look like now (a texture's or a font's version): quads alike over another version draw other pixels.</summary>
+    public long Content;
+
+    /// <summary>Its quads in the frame's <see cref="WidgetQuads"/>, and its place among the window's overlays.</summary>
+    public int QuadsFrom, QuadsTo, Overlay;
 }

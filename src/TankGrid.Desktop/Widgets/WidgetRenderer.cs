@@ -47,6 +47,15 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
     int _frame;
     int _screenHeight;
     bool _disposed;
+    readonly WidgetQuads _quads = new();
+    bool _prepared;
+    int _focusFrom, _focusTo, _focusOverlay;
+    // The last frame's widgets by their place in the plan (the focus ring last): who, what, where.
+    static readonly object _focusKey = new();
+    object?[] _nowKeys = new object?[64], _lastKeys = new object?[64];
+    ulong[] _nowHashes = new ulong[64], _lastHashes = new ulong[64];
+    Rendering.PixelRect[] _nowBoxes = new Rendering.PixelRect[64], _lastBoxes = new Rendering.PixelRect[64];
+    int _lastCount;
 
     /// <summary>Told where the widgets draw each frame, when the scene under them is kept in the window.</summary>
     internal WindowDamage? Damage { get; init; }
@@ -56,8 +65,34 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
 
     public void BeforeUpdate(World world) => UIRegistry.Of(world).SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Draws every root of the world; call after the 3D scene, inside the frame's drawing.</summary>
+    /// <summary>Lays out and writes down this frame's widgets before the scene draws, so the scene knows where they stand.</summary>
+    public void BeforeDraw(World world, int width, int height) => Prepare(world, width, height);
+
+    /// <summary>
+    /// Draws every root of the world; call after the 3D scene, inside the frame's drawing. Where
+    /// the window keeps its last picture, a widget drawn as it was over pixels nothing touched
+    /// stays as it is on screen and is not drawn again.
+    /// </summary>
     public void Draw(World world, int width, int height)
+    {
+        if (!_prepared) Prepare(world, width, height);
+        _prepared = false;
+        Rlgl.DrawRenderBatchActive();
+        // Mirrored widgets turn their quads over; draw both faces.
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < _drawCount; i++)
+        {
+            ref var draw = ref _draws[_drawOrder[i]];
+            if (Damage == null || Damage.OverlayDirty(draw.Overlay)) _quads.Draw(draw.QuadsFrom, draw.QuadsTo);
+        }
+        if (Damage == null || Damage.OverlayDirty(_focusOverlay)) _quads.Draw(_focusFrom, _focusTo);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+
+        if (_frame % SweepEveryFrames == 0) Sweep();
+    }
+
+    void Prepare(World world, int width, int height)
     {
         // Widgets share the input's coordinates: the window's screen size, which a high-DPI
         // render size only scales.
@@ -68,28 +103,69 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         registry.Layout();
         _frame++;
         DrawnCount = 0;
-
-        Rlgl.DrawRenderBatchActive();
-        // Mirrored widgets turn their quads over; draw both faces.
-        Rlgl.DisableBackfaceCulling();
         Plan(registry.roots);
-        MarkDamage(registry.focus, screenWidth, width, height);
+        _quads.Clear();
         for (int i = 0; i < _drawCount; i++)
         {
             ref var draw = ref _draws[_drawOrder[i]];
+            draw.QuadsFrom = _quads.Count;
             switch (draw.Widget)
             {
                 case Sprite sprite: DrawSprite(sprite, in draw); break;
                 case Label label: LabelPass(label, ref draw, emit: true); break;
                 case ProgressBar bar: DrawBar(bar); break;
             }
-            draw.Widget = null!;
+            draw.QuadsTo = _quads.Count;
         }
+        _focusFrom = _quads.Count;
         DrawFocus(registry.focus);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        _focusTo = _quads.Count;
+        if (Damage != null) TellOverlays(Damage, screenWidth, width, height);
+        // Planned draws hold no widget past the frame.
+        for (int i = 0; i < _drawCount; i++) _draws[i].Widget = null!;
+        _prepared = true;
+    }
 
-        if (_frame % SweepEveryFrames == 0) Sweep();
+    // Each widget's box in the window's pixels and whether it draws what it drew in the last
+    // frame (the same widget in the same place of the plan, the same quads); the boxes of those
+    // that changed or went must be put back.
+    void TellOverlays(WindowDamage damage, int screenWidth, int width, int height)
+    {
+        float scale = screenWidth > 0 ? (float)width / screenWidth : 1f;
+        damage.BeginOverlays();
+        int count = _drawCount + 1;
+        if (_nowKeys.Length < count)
+        {
+            int size = Math.Max(count, _nowKeys.Length * 2);
+            Array.Resize(ref _nowKeys, size);
+            Array.Resize(ref _nowHashes, size);
+            Array.Resize(ref _nowBoxes, size);
+            Array.Resize(ref _lastKeys, size);
+            Array.Resize(ref _lastHashes, size);
+            Array.Resize(ref _lastBoxes, size);
+        }
+        for (int i = 0; i <= _drawCount; i++)
+        {
+            bool focus = i == _drawCount;
+            object? key = focus ? _focusKey : _draws[i].Widget;
+            int from = focus ? _focusFrom : _draws[i].QuadsFrom, to = focus ? _focusTo : _draws[i].QuadsTo;
+            ulong hash = _quads.Hash(from, to, focus ? 0 : _draws[i].Content);
+            var box = _quads.Bounds(from, to, out float l, out float t, out float r, out float b) ? Pixels(l, t, r, b, scale, height) : default;
+            bool same = i < _lastCount && ReferenceEquals(_lastKeys[i], key) && _lastHashes[i] == hash && _lastBoxes[i] == box;
+            int overlay = damage.AddOverlay(box, changed: !same);
+            if (focus) _focusOverlay = overlay;
+            else _draws[i].Overlay = overlay;
+            if (!same && i < _lastCount) damage.PutBackOverlay(_lastBoxes[i]);
+            _nowKeys[i] = key;
+            _nowHashes[i] = hash;
+            _nowBoxes[i] = box;
+        }
+        for (int i = count; i < _lastCount; i++) damage.PutBackOverlay(_lastBoxes[i]);
+        Array.Clear(_lastKeys, 0, _lastCount);
+        (_nowKeys, _lastKeys) = (_lastKeys, _nowKeys);
+        (_nowHashes, _lastHashes) = (_lastHashes, _nowHashes);
+        (_nowBoxes, _lastBoxes) = (_lastBoxes, _nowBoxes);
+        _lastCount = count;
     }
 
     public void Shutdown() => Dispose();
@@ -159,25 +235,7 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         draw.Bottom = MathF.Max(draw.Bottom, p.Y);
     }
 
-    // The planned boxes (and the focus ring) in the window's pixels, rows from the bottom, with a
-    // margin for outlined text and rounding.
-    void MarkDamage(UIFocus focus, int screenWidth, int width, int height)
-    {
-        if (Damage is not { } damage) return;
-        float scale = screenWidth > 0 ? (float)width / screenWidth : 1f;
-        for (int i = 0; i < _drawCount; i++)
-        {
-            ref var draw = ref _draws[i];
-            if (draw.HasBox) damage.Mark(Pixels(draw.Left, draw.Top, draw.Right, draw.Bottom, scale, height), depth: false);
-        }
-        var button = focus.focused;
-        if (!focus.visible || button == null || !button.IsDrawn) return;
-        var rect = button.hitRect;
-        float reach = FocusGap + FocusThickness;
-        float top = _screenHeight - rect.YMax - reach;
-        damage.Mark(Pixels(rect.X - reach, top, rect.X + rect.Width + reach, top + rect.Height + reach * 2f, scale, height), depth: false);
-    }
-
+    // A box in the screen's units as the window's pixels, rows from the bottom, with a margin for rounding.
     static Rendering.PixelRect Pixels(float left, float top, float right, float bottom, float scale, int height)
     {
         const int margin = 2;
@@ -205,15 +263,11 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
     void DrawWhiteRectangle(float x, float y, float width, float height, Raylib_cs.Color tint)
     {
         float u = WidgetAtlas.WhiteU;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(_atlas.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.TexCoord2f(u, u); Rlgl.Vertex2f(x, y);
-        Rlgl.TexCoord2f(u, u); Rlgl.Vertex2f(x, y + height);
-        Rlgl.TexCoord2f(u, u); Rlgl.Vertex2f(x + width, y + height);
-        Rlgl.TexCoord2f(u, u); Rlgl.Vertex2f(x + width, y);
-        Rlgl.End();
+        _quads.Begin(_atlas.Id, tint);
+        _quads.Corner(u, u, x, y);
+        _quads.Corner(u, u, x, y + height);
+        _quads.Corner(u, u, x + width, y + height);
+        _quads.Corner(u, u, x + width, y);
     }
 
     public void Dispose()
@@ -232,6 +286,7 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         if (sprite.fillAmount <= 0f || sprite.color.a <= 0f) return false;
         var definition = sprite.GetSprite();
         draw.Source = AtlasSource;
+        draw.Content = definition?.Texture.Version ?? 0;
         draw.Texture = _atlas.Id;
         draw.U0 = draw.V0 = draw.U1 = draw.V1 = WidgetAtlas.WhiteU;
         if (definition != null && _atlas.TryGet(definition.Texture, _frame, out int x, out int y))
@@ -316,6 +371,7 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         float spacing = slot.SpacingPerPixel * size;
         if (!layout.GlyphsFit(size, spacing)) GlyphLayout.Build(layout, slot.Font, size, spacing);
         draw.Source = slot == _chinese ? SecondFontSource : FirstFontSource;
+        draw.Content = (long)slot.Generation << 1 | (slot == _chinese ? 1L : 0L);
         uint texture = slot.Font.Texture.Id;
         float rotation = -frame.RotationDegrees;
         var position = ToRaylib(frame.Origin);
@@ -357,7 +413,7 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         if (from == to) return;
         if (emit)
         {
-            DrawGlyphs(layout, from, to, position, origin, rotation, tint, texture);
+            DrawGlyphs(_quads, layout, from, to, position, origin, rotation, tint, texture);
             return;
         }
         // The line's box turned as its quads are.
@@ -378,23 +434,20 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
 
     // A line's quads turned by rotation degrees round position, with origin (line-local) on it:
     // the sums Raylib's matrices make, so unturned text lands on the same pixels.
-    static void DrawGlyphs(LabelLayout layout, int from, int to, Vector2 position, Vector2 origin, float rotation, Raylib_cs.Color tint, uint texture)
+    static void DrawGlyphs(WidgetQuads quads, LabelLayout layout, int from, int to, Vector2 position, Vector2 origin, float rotation, Raylib_cs.Color tint, uint texture)
     {
         var glyphs = layout.Glyphs;
-        Rlgl.CheckRenderBatchLimit(4 * Math.Min(to - from, 1024));
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        quads.Begin(texture, tint);
         if (rotation == 0f)
         {
             float tx = position.X - origin.X, ty = position.Y - origin.Y;
             for (int g = from; g < to; g++)
             {
                 var q = glyphs[g];
-                Rlgl.TexCoord2f(q.U0, q.V0); Rlgl.Vertex2f(q.Left + tx, q.Top + ty);
-                Rlgl.TexCoord2f(q.U0, q.V1); Rlgl.Vertex2f(q.Left + tx, q.Bottom + ty);
-                Rlgl.TexCoord2f(q.U1, q.V1); Rlgl.Vertex2f(q.Right + tx, q.Bottom + ty);
-                Rlgl.TexCoord2f(q.U1, q.V0); Rlgl.Vertex2f(q.Right + tx, q.Top + ty);
+                quads.Corner(q.U0, q.V0, q.Left + tx, q.Top + ty);
+                quads.Corner(q.U0, q.V1, q.Left + tx, q.Bottom + ty);
+                quads.Corner(q.U1, q.V1, q.Right + tx, q.Bottom + ty);
+                quads.Corner(q.U1, q.V0, q.Right + tx, q.Top + ty);
             }
         }
         else
@@ -404,20 +457,18 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
             for (int g = from; g < to; g++)
             {
                 var q = glyphs[g];
-                Turned(q.U0, q.V0, q.Left, q.Top, position, origin, cos, sin);
-                Turned(q.U0, q.V1, q.Left, q.Bottom, position, origin, cos, sin);
-                Turned(q.U1, q.V1, q.Right, q.Bottom, position, origin, cos, sin);
-                Turned(q.U1, q.V0, q.Right, q.Top, position, origin, cos, sin);
+                Turned(quads, q.U0, q.V0, q.Left, q.Top, position, origin, cos, sin);
+                Turned(quads, q.U0, q.V1, q.Left, q.Bottom, position, origin, cos, sin);
+                Turned(quads, q.U1, q.V1, q.Right, q.Bottom, position, origin, cos, sin);
+                Turned(quads, q.U1, q.V0, q.Right, q.Top, position, origin, cos, sin);
             }
         }
-        Rlgl.End();
     }
 
-    static void Turned(float u, float v, float x, float y, Vector2 position, Vector2 origin, float cos, float sin)
+    static void Turned(WidgetQuads quads, float u, float v, float x, float y, Vector2 position, Vector2 origin, float cos, float sin)
     {
         float lx = x - origin.X, ly = y - origin.Y;
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(position.X + lx * cos - ly * sin, position.Y + lx * sin + ly * cos);
+        quads.Corner(u, v, position.X + lx * cos - ly * sin, position.Y + lx * sin + ly * cos);
     }
 
     LabelLayout LayoutFor(Label label, string text)
@@ -460,18 +511,13 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         var br = ToRaylib(quad.PointAt(fx1, fy0));
         var tr = ToRaylib(quad.PointAt(fx1, fy1));
         var tl = ToRaylib(quad.PointAt(fx0, fy1));
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        _quads.Begin(texture, tint);
         // Raylib's order: top-left, bottom-left, bottom-right, top-right. Texture rows count from
         // the bottom in the engine, which is how they were uploaded, so v maps straight across.
-        Rlgl.TexCoord2f(ua, vb); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(ua, va); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(ub, va); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(ub, vb); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        _quads.Corner(ua, vb, tl.X, tl.Y);
+        _quads.Corner(ua, va, bl.X, bl.Y);
+        _quads.Corner(ub, va, br.X, br.Y);
+        _quads.Corner(ub, vb, tr.X, tr.Y);
     }
 
     // A sweep from the top round the centre, as triangles that break at the corners (every 45
@@ -483,10 +529,7 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
         int steps = (int)MathF.Ceiling(sweep / 45f);
         var centre = ToRaylib(quad.PointAt(0.5f, 0.5f));
         float cu = Lerp(u0, u1, 0.5f), cv = Lerp(v0, v1, 0.5f);
-        Rlgl.CheckRenderBatchLimit(4 * steps);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        _quads.Begin(texture, tint);
         var (pfx, pfy) = EdgePoint(0f, counterClockwise);
         for (int s = 1; s <= steps; s++)
         {
@@ -494,14 +537,12 @@ public sealed class WidgetRenderer : IDesktopPart, IDisposable
             var a = ToRaylib(quad.PointAt(pfx, pfy));
             var b = ToRaylib(quad.PointAt(fx, fy));
             float bu = Lerp(u0, u1, fx), bv = Lerp(v0, v1, fy);
-            Rlgl.TexCoord2f(cu, cv); Rlgl.Vertex2f(centre.X, centre.Y);
-            Rlgl.TexCoord2f(Lerp(u0, u1, pfx), Lerp(v0, v1, pfy)); Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.TexCoord2f(bu, bv); Rlgl.Vertex2f(b.X, b.Y);
-            Rlgl.TexCoord2f(bu, bv); Rlgl.Vertex2f(b.X, b.Y);
+            _quads.Corner(cu, cv, centre.X, centre.Y);
+            _quads.Corner(Lerp(u0, u1, pfx), Lerp(v0, v1, pfy), a.X, a.Y);
+            _quads.Corner(bu, bv, b.X, b.Y);
+            _quads.Corner(bu, bv, b.X, b.Y);
             (pfx, pfy) = (fx, fy);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     // The point of the unit square's edge seen from its centre at this angle from the top, clockwise.

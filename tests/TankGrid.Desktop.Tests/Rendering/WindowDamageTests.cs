@@ -60,6 +60,57 @@ public class WindowDamageTests
         Assert.Equal([new PixelRect(0, 0, T, T)], damage.Rects(depth: false).ToArray());
     }
 
+    [Fact]
+    public void Only_widgets_unchanged_over_untouched_tiles_stay_as_they_are_on_screen()
+    {
+        var damage = new WindowDamage();
+        damage.Resize(20 * T, 10 * T);
+        damage.NextFrame();
+        damage.NextFrame();
+        // A tank drew in the last frame at tile (2, 2) and draws this frame at tile (6, 2).
+        damage.MarkLast(Tiles(2, 2, 3, 3));
+        damage.Mark(Tiles(6, 2, 7, 3), depth: true);
+        damage.BeginOverlays();
+        int alone = damage.AddOverlay(Tiles(12, 6, 14, 8), changed: false);
+        int overOld = damage.AddOverlay(Tiles(1, 1, 3, 3), changed: false);
+        int overNew = damage.AddOverlay(Tiles(6, 1, 7, 2) with { Y1 = 2 * T + 1 }, changed: false);
+        int changed = damage.AddOverlay(Tiles(15, 0, 17, 2), changed: true);
+        // Shares a tile with the changed one, and the next shares one with it: both drawn again.
+        int besideChanged = damage.AddOverlay(Tiles(16, 1, 18, 3), changed: false);
+        int chained = damage.AddOverlay(Tiles(17, 2, 19, 4), changed: false);
+        int underGone = damage.AddOverlay(Tiles(9, 8, 10, 9), changed: false);
+        damage.PutBackOverlay(Tiles(8, 7, 10, 9));
+        // Before resolving (a frame drawn whole) every widget is drawn.
+        Assert.True(damage.OverlayDirty(alone));
+
+        damage.ResolveOverlays();
+
+        Assert.False(damage.OverlayDirty(alone));
+        Assert.True(damage.OverlayDirty(overOld), "over what the last frame drew");
+        Assert.True(damage.OverlayDirty(overNew), "over what this frame draws");
+        Assert.True(damage.OverlayDirty(changed));
+        Assert.True(damage.OverlayDirty(besideChanged));
+        Assert.True(damage.OverlayDirty(chained));
+        Assert.True(damage.OverlayDirty(underGone), "under a box that went");
+        // What goes back: every box drawn again, the box that went, the last frame's tank; not the widget left alone.
+        var back = damage.Rects(depth: false).ToArray();
+        foreach (var box in new[] { Tiles(1, 1, 3, 3), Tiles(15, 0, 17, 2), Tiles(17, 2, 19, 4), Tiles(8, 7, 10, 9) })
+            Assert.True(Covers(back, box), $"{box} not put back");
+        Assert.DoesNotContain(back, r => r.Intersects(Tiles(12, 6, 14, 8)));
+        // Depth goes back only where the scene drew.
+        Assert.DoesNotContain(damage.Rects(depth: true).ToArray(), r => r.Intersects(Tiles(15, 0, 17, 2)));
+    }
+
+    static PixelRect Tiles(int x0, int y0, int x1, int y1) => new(x0 * T, y0 * T, x1 * T, y1 * T);
+
+    static bool Covers(PixelRect[] rects, PixelRect box)
+    {
+        for (int x = box.X0; x < box.X1; x++)
+            for (int y = box.Y0; y < box.Y1; y++)
+                if (!rects.Any(r => x >= r.X0 && x < r.X1 && y >= r.Y0 && y < r.Y1)) return false;
+        return true;
+    }
+
     // Every pixel of a marked tile is in exactly one rectangle; every other pixel in none.
     static void AssertCoversTiles(PixelRect[] rects, bool[,] marked, int width, int height, string what)
     {

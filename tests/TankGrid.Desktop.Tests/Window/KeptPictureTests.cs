@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankGrid.Engine.Hosting;
+using TankGrid.Engine.Input;
 using TankGrid.Engine.Rendering;
 using TankGrid.Engine.Scene;
 using TankGrid.Engine.Services;
@@ -119,6 +120,45 @@ public class KeptPictureTests
         }
     }
 
+    [Fact]
+    public void A_battle_started_from_the_windows_last_picture_looks_frame_by_frame_as_drawn_whole_widgets_and_all()
+    {
+        string data = Directory.CreateTempSubdirectory("tankgrid-kept-").FullName;
+        try
+        {
+            var world = new World(new EngineServices { Device = new HeadlessDeviceFacts(), Random = new RandomNumbers(5) });
+            world.MakeCurrent();
+            GameServices.Configure(world, data);
+            SceneCatalog.Register(world);
+            GameSceneLaunch.PrepareBattle(world, 0, 0, 0, isAdvanceArea: false, difficulty: 4);
+            OtherState.share.UseViewModeForRun(0);
+            world.Scenes.LoadNow(GameScene.SceneName);
+            var host = new HeadlessHost(world);
+            int restoresBefore = _window.Run(r => r.DamageRestores);
+            // A picture drawn upside down rounds an edge lying on pixel centres to the other row:
+            // a frame copied whole from it may differ from one drawn whole there, and no more.
+            var rounding = new HashSet<int>();
+            // From the opening glide on: tanks come in and move, the fire buttons charge, the
+            // counters change, the pause card comes and goes.
+            for (int i = 0; i < 160; i++)
+            {
+                if (i is 70 or 110) host.PressKey(KeyCode.Escape);
+                else host.Step();
+                int restores = _window.Run(r => r.DamageRestores);
+                var (kept, whole, width, _) = _window.DrawKeptAndWhole(world, widgets: true);
+                var differing = Differing(kept, whole);
+                if (_window.Run(r => r.DamageRestores) == restores) rounding = differing;
+                else Assert.True(differing.IsSubsetOf(rounding), $"battle frame {i}: {differing.Except(rounding).Count()} pixels differ from the frame drawn whole, the first at {First(differing.Except(rounding), width)}");
+            }
+            if (_window.Run(r => r.BackBufferKept))
+                Assert.True(_window.Run(r => r.DamageRestores) - restoresBefore >= 50, "the still frames put back only their damage");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     // The block piece nearest the camera's view centre that stands on the field, in no tank's way.
     static CubeElementBody FrontPiece(World world, Camera camera)
     {
@@ -150,6 +190,18 @@ public class KeptPictureTests
         int i = (y * width + x) * 4;
         return (pixels[i], pixels[i + 1], pixels[i + 2]);
     }
+
+    static HashSet<int> Differing(byte[] kept, byte[] whole)
+    {
+        var differing = new HashSet<int>();
+        for (int i = 0; i < kept.Length; i += 4)
+        {
+            if (Math.Abs(kept[i] - whole[i]) > 3 || Math.Abs(kept[i + 1] - whole[i + 1]) > 3 || Math.Abs(kept[i + 2] - whole[i + 2]) > 3) differing.Add(i / 4);
+        }
+        return differing;
+    }
+
+    static string First(IEnumerable<int> pixels, int width) => pixels.Select(p => $"({p % width}, {p / width})").FirstOrDefault() ?? "";
 
     static void AssertSamePicture(byte[] kept, byte[] whole, int width, string frame)
     {

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Raylib_cs;
 using TankGrid.Desktop.Rendering;
+using TankGrid.Desktop.Widgets;
 using TankGrid.Engine.Scene;
 
 namespace TankGrid.Desktop.Tests.Window;
@@ -16,6 +17,7 @@ public sealed class RendererWindow : IDisposable
     readonly string? _failure;
     SceneRenderer? _renderer;
     SceneRenderer? _whole;
+    WidgetRenderer? _keptWidgets, _wholeWidgets;
 
     public RendererWindow()
     {
@@ -46,6 +48,8 @@ public sealed class RendererWindow : IDisposable
             foreach (var work in _work.GetConsumingEnumerable()) work();
             _renderer!.Dispose();
             _whole?.Dispose();
+            _keptWidgets?.Dispose();
+            _wholeWidgets?.Dispose();
             Raylib.CloseWindow();
         })
         { IsBackground = true, Name = "renderer test window" };
@@ -69,18 +73,27 @@ public sealed class RendererWindow : IDisposable
     /// between frames, reads the window back, and draws and reads the same frame again with a
     /// renderer of its own that draws every frame whole. Rows bottom first, four bytes a pixel.
     /// The frame shown is the whole one: where the kept one is right, the window then holds what
-    /// the kept renderer drew, so its next frame may start from it.
+    /// the kept renderer drew, so its next frame may start from it. With <paramref name="widgets"/>
+    /// the world's widgets go over each, the kept renderer's drawing only those it must.
     /// </summary>
-    public (byte[] Kept, byte[] Whole, int Width, int Height) DrawKeptAndWhole(World world) => Run(r =>
+    public (byte[] Kept, byte[] Whole, int Width, int Height) DrawKeptAndWhole(World world, bool widgets = false) => Run(r =>
     {
         r.StaticBatching = true;
         r.KeepStillScene = true;
         _whole ??= new SceneRenderer { KeepStillScene = false };
+        if (widgets)
+        {
+            _keptWidgets ??= new WidgetRenderer { Damage = r.Damage };
+            _wholeWidgets ??= new WidgetRenderer();
+        }
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        if (widgets) _keptWidgets!.BeforeDraw(world, width, height);
         r.Draw(world, width, height);
+        if (widgets) _keptWidgets!.Draw(world, width, height);
         var kept = ReadScreen(width, height);
         _whole.Draw(world, width, height);
+        if (widgets) _wholeWidgets!.Draw(world, width, height);
         var whole = ReadScreen(width, height);
         r.EndFrame();
         Raylib.EndDrawing();
