@@ -126,12 +126,21 @@ public sealed partial class SceneRenderer : IDisposable
             if (camera.TargetTexture != null) continue;
             camera.PixelWidth = width;
             camera.PixelHeight = height;
-            if (!cleared && camera.ClearMode != CameraClear.SolidColor) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (!cleared && camera.ClearMode != CameraClear.SolidColor)
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                _kept.WindowLost();
+            }
             cleared = true;
             // It clears the whole window, so its picture can stand in for the clear.
             bool keeps = !kept && StaticBatching && camera.ClearMode == CameraClear.SolidColor && camera.CullingMask != 0;
-            // Only the picture's own camera marks where it draws: any other that clears or draws may reach every pixel.
-            if (!keeps && (camera.CullingMask != 0 || camera.ClearMode != CameraClear.Nothing)) _damage.MarkAll();
+            // Only the picture's own camera marks where it draws: any other that clears or draws may
+            // reach every pixel, before the picture goes in (which then goes in whole) or after it.
+            if (!keeps && (camera.CullingMask != 0 || camera.ClearMode != CameraClear.Nothing))
+            {
+                if (kept) _damage.MarkAll();
+                else _kept.WindowLost();
+            }
             kept |= keeps;
             DrawCamera(world, camera, keeps);
         }

@@ -31,6 +31,9 @@ public class KeptPictureTests
             ("the first frame", () => { }),
             ("a still frame", () => { }),
             ("a still frame", () => { }),
+            ("a camera that sees nothing put first", field.CameraOfNothingFirst),
+            ("a still frame", () => { }),
+            ("that camera gone", () => field.CameraOfNothing!.SceneObject.DestroyImmediate()),
             ("a block shot away", () => field.Blocks[0].Visible = false),
             ("a block moved", () => field.Blocks[1].Transform.Position += new Vector3(0.6f, 0.2f, 0f)),
             ("the blocks' colour changed once", () => field.BlockMaterial.Color = new Color(0.9f, 0.5f, 0.2f)),
@@ -57,7 +60,7 @@ public class KeptPictureTests
                 field.Tick(i);
                 var (kept, whole, width, height) = _window.DrawKeptAndWhole(field.World);
                 AssertSamePicture(kept, whole, width, $"frame {i}, {steps[i].What}");
-                if (i == 3)
+                if (i == 6)
                 {
                     // Gone from the very frame it went: the floor shows where it stood.
                     var (x, y) = Pixel(field.Camera, blockPlace);
@@ -235,6 +238,17 @@ public class KeptPictureTests
         readonly SceneObject _tank;
         static readonly Mesh Quad = Benchmark.BenchmarkMeshes.Quad();
         static readonly Mesh Cube = Benchmark.BenchmarkMeshes.Cube();
+
+        public Camera? CameraOfNothing;
+
+        // A widget layer's camera, drawn before the field's: the window is cleared under it.
+        public void CameraOfNothingFirst()
+        {
+            CameraOfNothing = new SceneObject("widgets' camera", World).AddComponent<Camera>();
+            CameraOfNothing.CullingMask = 0;
+            CameraOfNothing.ClearMode = CameraClear.Nothing;
+            CameraOfNothing.Depth = Camera.Depth - 1f;
+        }
 
         public Field()
         {
