@@ -139,6 +139,9 @@ public sealed class DesktopHost : IDisposable
     {
         // Screens lay themselves out when they are built, so they must see the real window first.
         UIRegistry.Of(_world).SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // And the mouse: the first scene is built before any frame has read input, and a battle asks
+        // at once whether a mouse (so a keyboard) is there to show key names to.
+        DesktopInput.ReportMouse(_world.Services.Input, Raylib.GetScreenHeight());
         try
         {
             _world.Scenes.LoadNow(scene);

@@ -41,6 +41,16 @@ static class DesktopInput
         PollGamepads(input);
     }
 
+    /// <summary>
+    /// Reports the mouse and where it is, ahead of a frame; its buttons stay as last reported, so
+    /// the next poll still sees a press made meanwhile.
+    /// </summary>
+    public static void ReportMouse(InputState input, int windowHeight)
+    {
+        var mouse = Raylib.GetMousePosition();
+        input.SetMouse(true, mouse.X, windowHeight - mouse.Y, input.GetMouseButton(0), input.GetMouseButton(1));
+    }
+
     static void Replay(InputState input, int windowHeight)
     {
         var events = WindowEvents.Pending;

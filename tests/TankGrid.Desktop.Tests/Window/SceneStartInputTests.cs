@@ -11,6 +11,8 @@ public class SceneStartInputTests
     // At 1280 x 720: the pause card's Exit and the language panel's English button.
     const int ExitX = 717, ExitY = 435;
     const int EnglishX = 640, EnglishY = 378;
+    // Where the Menu button shows its key's name ("Escape"), right of its caption.
+    static readonly (int X, int Y, int W, int H) MenuKeyName = (1200, 444, 56, 20);
 
     [Fact]
     public void A_key_or_click_the_instant_a_battle_or_a_menu_is_up_acts_on_it()
@@ -23,6 +25,8 @@ public class SceneStartInputTests
             game.WaitUntilAt("GameScene(Map-00-000-00)");
             game.Tap("Escape");
             game.WaitUntilAt("GameScene(Map-00-000-00)/QuitMenu");
+            // The card shows a keyboard player the keys, in a battle that is the run's first scene too.
+            game.WaitUntilSeen(MenuKeyNameShown, "the pause key's name on the Menu button");
 
             game.Click(ExitX, ExitY);
             // A fresh data folder: the main menu asks for the language first.
@@ -36,5 +40,19 @@ public class SceneStartInputTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    // The name is light grey on the button's dark slate, which stays below a red of 70.
+    static bool MenuKeyNameShown(PngPicture picture)
+    {
+        var (left, top, width, height) = MenuKeyName;
+        for (int y = top; y < top + height; y++)
+        {
+            for (int x = left; x < left + width; x++)
+            {
+                if (picture[x, y].R > 110) return true;
+            }
+        }
+        return false;
     }
 }
