@@ -418,13 +418,12 @@ public sealed partial class SceneRenderer : IDisposable
                 Add(item);
             }
         }
-        var renderers = world.Rendering.Renderers;
+        // After Sync every drawn static renderer is in a chunk.
+        var renderers = StaticBatching ? world.Rendering.MovingRenderers : world.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var obj = r.SceneObject;
-            // After Sync every drawn static renderer is in a chunk.
-            if (StaticBatching && obj.IsStatic) continue;
             if (!r.IsDrawn || !Sees(mask, obj.Layer)) continue;
             var localToWorld = r.Transform.LocalToWorld;
             float depth = Vector3.Transform(localToWorld.Translation, worldToView).Z;

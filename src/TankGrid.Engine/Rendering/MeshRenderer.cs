@@ -44,6 +44,7 @@ public sealed class MeshRenderer : Component
     }
 
     internal int RegistryIndex = -1;
+    internal int MovingIndex = -1;
 
     public bool IsDrawn => IsActiveAndEnabled && Visible && Mesh != null && Material != null;
 

@@ -6,12 +6,19 @@ namespace TankGrid.Engine.Rendering;
 public sealed class RenderRegistry
 {
     readonly List<MeshRenderer> _renderers = new();
+    readonly List<MeshRenderer> _movingRenderers = new();
     readonly List<Camera> _cameras = new();
     readonly List<ParticleEffect> _particleEffects = new();
     readonly List<SceneObject> _warmUps = new();
     readonly List<Texture2D> _warmTextures = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>
+    /// The live renderers whose object is not marked static, in no set order: what a host that
+    /// merges the static ones draws one by one, without walking the whole field's renderers.
+    /// </summary>
+    public IReadOnlyList<MeshRenderer> MovingRenderers => _movingRenderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     /// <summary>Particle effects on active objects, playing or not.</summary>
@@ -91,10 +98,17 @@ public sealed class RenderRegistry
 
     internal void StaticObjectChanged() => StaticVersion++;
 
-    internal void StaticFlagChanged()
+    internal void StaticFlagChanged(SceneObject obj)
     {
         Version++;
         StaticVersion++;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not MeshRenderer { RegistryIndex: >= 0 } r) continue;
+            if (obj.IsStatic) RemoveMoving(r);
+            else AddMoving(r);
+        }
     }
 
     internal void Add(MeshRenderer r)
@@ -104,6 +118,7 @@ public sealed class RenderRegistry
         _renderers.Add(r);
         Version++;
         if (r.SceneObject.IsStatic) StaticVersion++;
+        else AddMoving(r);
     }
 
     internal void Remove(MeshRenderer r)
@@ -120,6 +135,28 @@ public sealed class RenderRegistry
         r.RegistryIndex = -1;
         Version++;
         if (r.SceneObject.IsStatic) StaticVersion++;
+        else RemoveMoving(r);
+    }
+
+    void AddMoving(MeshRenderer r)
+    {
+        if (r.MovingIndex >= 0) return;
+        r.MovingIndex = _movingRenderers.Count;
+        _movingRenderers.Add(r);
+    }
+
+    void RemoveMoving(MeshRenderer r)
+    {
+        int i = r.MovingIndex;
+        if (i < 0) return;
+        int last = _movingRenderers.Count - 1;
+        if (i != last)
+        {
+            _movingRenderers[i] = _movingRenderers[last];
+            _movingRenderers[i].MovingIndex = i;
+        }
+        _movingRenderers.RemoveAt(last);
+        r.MovingIndex = -1;
     }
 
     internal void Add(Camera c)

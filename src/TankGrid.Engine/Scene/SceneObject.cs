@@ -64,7 +64,7 @@ public sealed class SceneObject
         {
             if (value == _isStatic) return;
             _isStatic = value;
-            World.Rendering.StaticFlagChanged();
+            World.Rendering.StaticFlagChanged(this);
         }
     }
 
