@@ -15,6 +15,10 @@ sealed unsafe class ClipSounds : IDisposable
     readonly Sound[] _sounds = new Sound[MaxVoices];
     readonly int[] _owner = new int[MaxVoices];
     readonly long[] _startedAt = new long[MaxVoices];
+    // What each sound was last set to (NaN: never set). Each setting takes the mixer's lock, which
+    // a playing device holds while it mixes, so a play that changes nothing sets nothing.
+    readonly float[] _volume = new float[MaxVoices];
+    readonly float[] _pitch = new float[MaxVoices];
     int _count;
 
     public ClipSounds(AudioClip clip)
@@ -42,6 +46,8 @@ sealed unsafe class ClipSounds : IDisposable
             _sounds[0] = Raylib.LoadSoundFromWave(wave);
         }
         _count = Raylib.IsSoundValid(_sounds[0]) ? 1 : 0;
+        Array.Fill(_volume, float.NaN);
+        Array.Fill(_pitch, float.NaN);
     }
 
     public AudioClip Clip { get; }
@@ -49,6 +55,20 @@ sealed unsafe class ClipSounds : IDisposable
     public bool IsValid => _count > 0;
 
     public Sound this[int index] => _sounds[index];
+
+    public void SetVolume(int index, float volume)
+    {
+        if (_volume[index] == volume) return;
+        _volume[index] = volume;
+        Raylib.SetSoundVolume(_sounds[index], volume);
+    }
+
+    public void SetPitch(int index, float pitch)
+    {
+        if (_pitch[index] == pitch) return;
+        _pitch[index] = pitch;
+        Raylib.SetSoundPitch(_sounds[index], pitch);
+    }
 
     /// <summary>A sound for a new voice: a free one, a new alias, or the longest playing taken over (its owner returned in <paramref name="previousOwner"/>).</summary>
     public int Acquire(int voice, long now, out int previousOwner)

@@ -98,10 +98,9 @@ public sealed class RaylibAudio : IAudioBackend, IDesktopPart, IDisposable
         _voiceSound[slot] = index;
         _voiceHandle[slot] = handle;
         _voiceLoops[slot] = loop;
-        var sound = sounds[index];
-        Raylib.SetSoundVolume(sound, volume);
-        Raylib.SetSoundPitch(sound, pitch);
-        Raylib.PlaySound(sound);
+        sounds.SetVolume(index, volume);
+        sounds.SetPitch(index, pitch);
+        Raylib.PlaySound(sounds[index]);
         return handle;
     }
 
@@ -116,13 +115,13 @@ public sealed class RaylibAudio : IAudioBackend, IDesktopPart, IDisposable
     public void SetVolume(int voice, float volume)
     {
         int slot = SlotOf(voice);
-        if (slot >= 0) Raylib.SetSoundVolume(_voiceClip[slot]![_voiceSound[slot]], volume);
+        if (slot >= 0) _voiceClip[slot]!.SetVolume(_voiceSound[slot], volume);
     }
 
     public void SetPitch(int voice, float pitch)
     {
         int slot = SlotOf(voice);
-        if (slot >= 0) Raylib.SetSoundPitch(_voiceClip[slot]![_voiceSound[slot]], pitch);
+        if (slot >= 0) _voiceClip[slot]!.SetPitch(_voiceSound[slot], pitch);
     }
 
     public void SetMasterVolume(float volume)
