@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using TankGrid.Engine.Rendering;
 
@@ -112,6 +113,10 @@ sealed class StaticBatcher
         SyncTicks += Stopwatch.GetTimestamp() - start;
     }
 
+    // This, ScanRegistry and Rebuild loop over every renderer but run only when something changed,
+    // so they stayed unoptimised for minutes and their loops were then optimised in the middle of a
+    // battle frame (2 to 2.7 ms, once): the code warm-up compiles them optimised from the start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void SyncChunks(RenderRegistry registry, Vector3? towardsViewer)
     {
         LastRebuildCount = 0;
@@ -215,6 +220,7 @@ sealed class StaticBatcher
     }
 
     // The registry changed: add renderers that are new, drop the ones that are gone.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ScanRegistry(RenderRegistry registry)
     {
         _registryVersion = registry.Version;
@@ -332,6 +338,7 @@ sealed class StaticBatcher
         return chunk;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Rebuild()
     {
         foreach (var chunk in _chunks)
