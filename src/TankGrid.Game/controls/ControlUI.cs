@@ -58,6 +58,10 @@ public sealed class ControlUI : Component
     public bool isSuperState;
     public bool isOverHeat;
 
+    /// <summary>The player has steered the tank and has fired in this battle (the key hints wait for both).</summary>
+    public bool hasSteered;
+    public bool hasFired;
+
     /// <summary>Heat added per shot of weapon A and B.</summary>
     public int[] bulletHeat = new int[2];
 
@@ -102,6 +106,7 @@ public sealed class ControlUI : Component
         if (stick == null || !stick.isUsing) return;
         control.Direction(stick.direction);
         control.MoveForward(stick.speed);
+        if (stick.speed > 0f) hasSteered = true;
     }
 
     /// <summary>Called by name by fire button A.</summary>
@@ -183,6 +188,7 @@ public sealed class ControlUI : Component
         if (control == null || tank == null || !tank.hasTank) return;
         if (number == 0) control.FireA();
         else control.FireB();
+        hasFired = true;
         // Heat counts the trigger pull, whether or not a shell left.
         if (!isSuperState) currentHeat += bulletHeat[number];
         if (currentHeat > maxHeat && !isOverHeat && SceneObject.ActiveInHierarchy) OverHeat();

@@ -20,6 +20,9 @@ public sealed class GameUIControl : Component
     /// <summary>Seconds the item menu stays open by itself.</summary>
     public const float ItemMenuSeconds = 10f;
 
+    /// <summary>Room kept between the key hints and the playing area's edges, in UI units.</summary>
+    const float KeyHintsMargin = 12f;
+
     public UIRoot? root;
 
     /// <summary>The side panel of counters and buttons; on a tablet it grows to the taller screen.</summary>
@@ -56,6 +59,9 @@ public sealed class GameUIControl : Component
     public KeyButton? EscButton;
     public ControlUI? controlUI;
     public MessageBox? message;
+
+    /// <summary>The strip of battle keys over the field's lower edge, shown in the first battles.</summary>
+    public KeyHints? keyHints;
 
     /// <summary>The screen point (pixels) the battle camera aims at: the middle of the playing area.</summary>
     public Vector2 centerScreenPoint;
@@ -135,6 +141,7 @@ public sealed class GameUIControl : Component
         if (stickCorner != null) LeaveOutStick(cam.WorldToScreenPoint(stickCorner.Position));
         centerScreenPoint = new Vector2((playAreaMin.X + playAreaMax.X) * 0.5f, l.Y * 0.5f);
         CentreCards(screenLeft, playAreaMax.X);
+        PlaceKeyHints();
         if (barPosition != null) barPosition.Position = cam.ScreenToWorldPoint(new Vector3(centerScreenPoint.X, 0f, 0f));
         if (ShiftedCenterUI != null) ShiftedCenterUI.Position = cam.ScreenToWorldPoint(new Vector3(centerScreenPoint, 0f));
     }
@@ -161,6 +168,16 @@ public sealed class GameUIControl : Component
         CentreCard(GameCompletedMenu, left, right, unitsPerPixel);
         CentreCard(GameOverMenu, left, right, unitsPerPixel);
         CentreCard(message?.SceneObject, left, right, unitsPerPixel);
+    }
+
+    // Over the field's lower edge, inside the playing area: clear of the panel and the stick.
+    void PlaceKeyHints()
+    {
+        if (keyHints == null || root == null || cam!.PixelHeight <= 0) return;
+        float unitsPerPixel = root.manualHeight / cam.PixelHeight;
+        float middle = (playAreaMin.X + playAreaMax.X) * 0.5f - cam.PixelWidth * 0.5f;
+        keyHints.Place(middle * unitsPerPixel, playAreaMin.Y * unitsPerPixel + KeyHintsMargin,
+            (playAreaMax.X - playAreaMin.X) * unitsPerPixel - 2f * KeyHintsMargin);
     }
 
     void CentreCard(SceneObject? card, float left, float right, float unitsPerPixel)
@@ -281,8 +298,13 @@ public sealed class GameUIControl : Component
         HelperButton.ChangeButtonColorImmediately(helperColor[number]);
     }
 
-    /// <summary>Shows or hides the weapon panel.</summary>
-    public void ControlUIEnable(bool state) => controlUI?.SceneObject.SetActive(state);
+    /// <summary>Shows or hides the weapon panel; the key hints come out with it in the first battles, and go with it.</summary>
+    public void ControlUIEnable(bool state)
+    {
+        controlUI?.SceneObject.SetActive(state);
+        if (state) keyHints?.Show();
+        else keyHints?.Hide();
+    }
 
     // At most one menu is open; asking for the open one again closes it.
     void SwitchMenu(SceneObject? menu)

@@ -45,6 +45,20 @@ public sealed class KeyCaption
         label.text = pad ? PadName(gamepadKey) : KeyName(keyboardKey, _digitsByDigit);
     }
 
+    /// <summary>
+    /// A keyboard key's name where keys are listed (the controls panel, the battle's key hints):
+    /// the arrow keys by their arrows, which read the same in every language ("UpArrow" did not),
+    /// digit keys by their digit.
+    /// </summary>
+    public static string ListedName(KeyCode key) => key switch
+    {
+        KeyCode.UpArrow => "\u2191",
+        KeyCode.DownArrow => "\u2193",
+        KeyCode.LeftArrow => "\u2190",
+        KeyCode.RightArrow => "\u2192",
+        _ => KeyName(key, digitsByDigit: true),
+    };
+
     /// <summary>A keyboard key's enumeration name; with <paramref name="digitsByDigit"/> "Alpha3" is "3".</summary>
     public static string KeyName(KeyCode key, bool digitsByDigit)
     {

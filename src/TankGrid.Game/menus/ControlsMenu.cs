@@ -94,7 +94,7 @@ public sealed class ControlsMenu : Component
         {
             case BindResult.Swapped:
                 Refresh();
-                Say(Format("Swapped: {0} now has {1}", CaptionOf(swappedWith!.Value), KeyName(bindings.Key(swappedWith.Value))));
+                Say(Format("Swapped: {0} now has {1}", CaptionOf(swappedWith!.Value), KeyCaption.ListedName(bindings.Key(swappedWith.Value))));
                 break;
             case BindResult.Refused:
                 Say(bindings.ActionOf(key) is { } holder
@@ -123,7 +123,7 @@ public sealed class ControlsMenu : Component
         {
             if (keyLabels[i] is not { } label) continue;
             label.localize = false;
-            label.text = KeyName(bindings.Key((BattleAction)i));
+            label.text = KeyCaption.ListedName(bindings.Key((BattleAction)i));
         }
     }
 
@@ -138,14 +138,4 @@ public sealed class ControlsMenu : Component
     string Format(string key, params object[] values) => string.Format(CultureInfo.InvariantCulture, Texts.Get(key), values);
 
     string CaptionOf(BattleAction action) => Texts.Get(Captions[(int)action]);
-
-    // The arrow keys by their arrows, which read the same in every language ("UpArrow" did not).
-    static string KeyName(KeyCode key) => key switch
-    {
-        KeyCode.UpArrow => "\u2191",
-        KeyCode.DownArrow => "\u2193",
-        KeyCode.LeftArrow => "\u2190",
-        KeyCode.RightArrow => "\u2192",
-        _ => KeyCaption.KeyName(key, digitsByDigit: true),
-    };
 }

@@ -15,6 +15,10 @@ namespace TankGrid.Game.Scenes;
 internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCount, LabelCount HelperCount, LabelCount EnemyCount)
 {
     static readonly Color FireFaceColor = new(0.16f, 0.18f, 0.22f, 0.95f);
+    static readonly Color KeyHintFaceColor = new(0.05f, 0.06f, 0.08f, 0.72f);
+
+    /// <summary>The key hints' rules: a gold no other widget over the field has, so a picture of the screen shows where the strip is.</summary>
+    public static readonly Color KeyHintRuleColor = new(1f, 0.82f, 0.3f);
 
     /// <summary>Width of the right panel in UI units; the playing area is the rest of the screen.</summary>
     public const float PanelWidth = 300f;
@@ -76,6 +80,7 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
             screen, nameof(GameUIControl.LoadQuitMenu), BattleAction.Pause);
 
         control.controlUI = Controls(rootObject, camera);
+        control.keyHints = KeyHintStrip(rootObject, control.controlUI);
         GameSceneMenus.Create(rootObject, control, game);
         return new GameSceneScreen(control, lives, helpers, enemies);
     }
@@ -112,6 +117,25 @@ internal sealed record GameSceneScreen(GameUIControl Control, LabelCount LifeCou
         weapons.fireButton[1] = FireButton(box.SceneObject, holder, "FireB", "B", nameof(ControlUI.FireB), BattleAction.FireB, UIAnchor.BottomRight, new Vector2(-68f, 74f));
         holder.SetActive(false);
         return weapons;
+    }
+
+    // A translucent dark strip with a gold rule along its top and bottom, under every card; the
+    // field shows through it. Hidden until the battle shows it.
+    static KeyHints KeyHintStrip(SceneObject rootObject, ControlUI controls)
+    {
+        var face = Box(rootObject, "KeyHints", new Vector2(600f, 40f), KeyHintFaceColor, UIAnchor.Bottom, new Vector2(0f, 12f), 3);
+        face.pivot = new Vector2(0.5f, 0f);
+        var hints = face.SceneObject.AddComponent<KeyHints>();
+        hints.face = face;
+        hints.controls = controls;
+        hints.label = Text(face.SceneObject, "Text", "", 18, UIAnchor.Center, Vector2.Zero, 4);
+        hints.rules =
+        [
+            Box(face.SceneObject, "TopRule", new Vector2(600f, 2f), KeyHintRuleColor, UIAnchor.Top, new Vector2(0f, -1f), 4),
+            Box(face.SceneObject, "BottomRule", new Vector2(600f, 2f), KeyHintRuleColor, UIAnchor.Bottom, new Vector2(0f, 1f), 4),
+        ];
+        face.SceneObject.SetActive(false);
+        return hints;
     }
 
     // A translucent base with a rim, the knob, and the heading arrow just outside the rim (its

@@ -22,6 +22,7 @@ public sealed class OtherState : SharedRecord<OtherState>
     int _difficult;
     int _selectedTank;
     int _selectedTankLevel;
+    int _keyHintBattles;
 
     /// <summary>The last area index of a world: 4 for world 0, 0 for every other.</summary>
     public static int LastAreaOf(int world) => world == 0 ? WorldLastArea : 0;
@@ -96,6 +97,21 @@ public sealed class OtherState : SharedRecord<OtherState>
 
     public int LastArea(int world) => LastAreaOf(world);
 
+    /// <summary>How many battles showed the battle keys; they show in the first <see cref="KeyHintBattleCount"/>.</summary>
+    public int keyHintBattles => _keyHintBattles;
+
+    /// <summary>The first battles that tell the player the keys.</summary>
+    public const int KeyHintBattleCount = 3;
+
+    /// <summary>Counts a battle that shows the keys and stores the count; false once the first battles are over.</summary>
+    public bool TakeKeyHintBattle()
+    {
+        if (_keyHintBattles >= KeyHintBattleCount) return false;
+        _keyHintBattles++;
+        StoreInt(PreferenceKeys.KeyHintBattles, _keyHintBattles);
+        return true;
+    }
+
     /// <summary>The localized name of a difficulty; numbers outside 0 to 4 name difficulty 0.</summary>
     public string GetDifficultText(int number)
     {
@@ -158,6 +174,7 @@ public sealed class OtherState : SharedRecord<OtherState>
         _difficult = InRange(store.GetInt(PreferenceKeys.GameDifficult), 0, 4);
         _selectedTank = InRange(states.LoadValue(PreferenceKeys.SelectedTank), 0, 3);
         _selectedTankLevel = Math.Max(0, states.LoadValue(PreferenceKeys.SelectedTankLevel));
+        _keyHintBattles = Math.Max(0, store.GetInt(PreferenceKeys.KeyHintBattles));
     }
 
     // Out-of-range values read as 0, not as the nearest bound.

@@ -67,6 +67,8 @@ public static class PreferenceKeys
     public const string WindowY = "WindowY";
     /// <summary>1 when the desktop window was full screen at the end of the last run.</summary>
     public const string WindowFullScreen = "WindowFullScreen";
+    /// <summary>Battles that showed the key hints; negative reads as 0 (<see cref="OtherState.keyHintBattles"/>).</summary>
+    public const string KeyHintBattles = "KeyHintBattles";
     /// <summary>The map editor's last world.</summary>
     public const string EditorWorldId = "Editor_worldID";
     /// <summary>The map editor's last area.</summary>
