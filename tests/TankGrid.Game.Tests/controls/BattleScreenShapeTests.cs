@@ -6,8 +6,9 @@ namespace TankGrid.Game.Tests.Controls;
 
 /// <summary>
 /// The battle screen at every window shape: the whole field inside the playing area and clear of
-/// the stick, the side panel's widgets and the stick on screen and clear of each other, and every
-/// menu card on screen and clear of the side panel; again after the window changes shape mid-battle.
+/// the stick, the side panel's widgets and the stick on screen and clear of each other, the key
+/// hints inside the playing area, and every menu card on screen and clear of the side panel (and of the
+/// hints, save the result panels, which come after them); again after the window changes shape mid-battle.
 /// </summary>
 public sealed class BattleScreenShapeTests
 {
@@ -101,6 +102,13 @@ public sealed class BattleScreenShapeTests
             Assert.False(Overlap(arrow, field), $"{situation}: the stick's arrow {arrow} at heading {heading} covers the field {field}");
         }
 
+        // A first battle's key hints lie over the field, inside the playing area, clear of the HUD.
+        var hints = screen.keyHints!;
+        Assert.True(hints.SceneObject.ActiveSelf, $"{situation}: a first battle shows no key hints");
+        var strip = hints.face!.screenRect;
+        Assert.True(Within(strip, play), $"{situation}: the key hints {strip} are not inside the playing area {play}");
+        foreach (var (name, rect) in hud) Assert.False(Overlap(strip, rect), $"{situation}: the key hints {strip} overlap {name} {rect}");
+
         // The menus lie over the field, anywhere left of the panel but not over the stick.
         var leftOfPanel = new PixelRect(0f, 0f, panel.X, registry.screenHeight);
         var cards = new[] { screen.InfoMenu!, screen.ItemMenu!, screen.QuitMenu!, screen.GameCompletedMenu!, screen.GameOverMenu!, screen.message!.SceneObject };
@@ -114,6 +122,9 @@ public sealed class BattleScreenShapeTests
             Assert.True(Within(rect, leftOfPanel), $"{situation}: {card.Name} {rect} is not inside the screen left of the panel {leftOfPanel}");
             // The item menu stays open while the battle goes on: the stick must stay free to steer.
             Assert.False(Overlap(rect, stick), $"{situation}: {card.Name} {rect} covers the stick {stick}");
+            // The hints go with the controls before a result shows; the other cards open over them.
+            if (card != screen.GameCompletedMenu && card != screen.GameOverMenu)
+                Assert.False(Overlap(rect, strip), $"{situation}: {card.Name} {rect} covers the key hints {strip}");
         }
     }
 

@@ -29,6 +29,7 @@ public sealed class PlayerRecordLoadTests : IDisposable
         "selectedTank" => OtherState.share.selectedTank,
         "selectedTankLevel" => OtherState.share.selectedTankLevel,
         "worldIndex" => OtherState.share.worldIndex,
+        "keyHintBattles" => OtherState.share.keyHintBattles,
         "bonusCount" => GameStates.share.LoadValue("bonusCount"),
         "tank1Unlocked" => OtherState.share.isTankUnlocked(1, 0) ? 1 : 0,
         "mapArea" => PreferenceKeys.ReadCurrentMapArea(store, 0, 0),
@@ -70,6 +71,7 @@ public sealed class PlayerRecordLoadTests : IDisposable
     [InlineData("selectedTank", 0)]
     [InlineData("selectedTankLevel", 0)]
     [InlineData("worldIndex", 0)]
+    [InlineData("keyHintBattles", 0)]
     [InlineData("bonusCount", 0)]
     [InlineData("tank1Unlocked", 0)]
     [InlineData("mapArea", 0)]
@@ -150,6 +152,8 @@ public sealed class PlayerRecordLoadTests : IDisposable
     [InlineData("Capture-", false, -3, "capture", 0)]
     [InlineData("Capture-", false, 12, "capture", 12)]
     [InlineData("ScreenCapture-Battle", false, -1, "screenCapture", 0)]
+    [InlineData("KeyHintBattles", false, 2, "keyHintBattles", 2)]
+    [InlineData("KeyHintBattles", false, -3, "keyHintBattles", 0)]
     // checked integers
     [InlineData("SelectedTank", true, 3, "selectedTank", 3)]
     [InlineData("SelectedTank", true, 4, "selectedTank", 0)]
