@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -83,12 +84,16 @@ static class CodeWarmup
         return compiled;
     }
 
-    static bool TryPrepare(MethodBase method)
+    internal static bool TryPrepare(MethodBase method)
     {
         // Native calls and runtime-made methods have no body to compile.
         if (method.GetMethodBody() == null) return false;
         try
         {
+            // PrepareMethod leaves virtual methods alone, so component callbacks, interface methods
+            // and coroutine bodies were compiled at their first call, in the first battle's frames;
+            // PrepareDelegate compiles an open delegate's method.
+            if (method is MethodInfo { IsVirtual: true } virtualMethod) return TryPrepareVirtual(virtualMethod);
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return true;
         }
@@ -97,6 +102,20 @@ static class CodeWarmup
             // A method that cannot be compiled ahead is compiled at its first call, as without the warm-up.
             return false;
         }
+    }
+
+    static bool TryPrepareVirtual(MethodInfo method)
+    {
+        var owner = method.DeclaringType;
+        if (owner == null) return false;
+        var parameters = method.GetParameters();
+        var types = new Type[parameters.Length + 2];
+        // A struct's open delegate takes it by reference.
+        types[0] = owner.IsValueType ? owner.MakeByRefType() : owner;
+        for (int i = 0; i < parameters.Length; i++) types[i + 1] = parameters[i].ParameterType;
+        types[^1] = method.ReturnType;
+        RuntimeHelpers.PrepareDelegate(method.CreateDelegate(Expression.GetDelegateType(types)));
+        return true;
     }
 
     static Type[] TypesOf(Assembly assembly)
