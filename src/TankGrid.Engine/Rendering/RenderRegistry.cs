@@ -5,10 +5,12 @@ namespace TankGrid.Engine.Rendering;
 /// <summary>The live renderers and cameras of a world, as the host draws them.</summary>
 public sealed class RenderRegistry
 {
+    // Room for a crowded battle from the start: effects and moving things come and go mid-battle,
+    // and a list that grows then allocates in the middle of play.
     readonly List<MeshRenderer> _renderers = new();
-    readonly List<MeshRenderer> _movingRenderers = new();
+    readonly List<MeshRenderer> _movingRenderers = new(512);
     readonly List<Camera> _cameras = new();
-    readonly List<ParticleEffect> _particleEffects = new();
+    readonly List<ParticleEffect> _particleEffects = new(256);
     readonly List<SceneObject> _warmUps = new();
     readonly List<Texture2D> _warmTextures = new();
 
